@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Named calls of a component's parameterless method after seconds of game time.
+/// Calls fire whether or not the component is active; destroying the component cancels them.
+/// Calls due in the same frame fire in order of due time, then of scheduling.
+/// </summary>
+public sealed class DelayedCallScheduler
+{
+    private struct Entry
+    {
+        public Component Target;
+        public string Name;
+        public Action<Component> Call;
+        public double Due;
+        public float Interval; // < 0: once
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
+    private readonly List<Entry> entries = new();
+    private readonly List<int> due = new();
+    private readonly Runtime runtime;
+    private long nextOrder;
+
+    internal DelayedCallScheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int Count => entries.Count;
+
+    internal void Schedule(Component target, string methodName, float delay, float interval)
+    {
+        var call = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        if (call == null)
+        {
+            Log.Error($"Delayed call: {target.GetType().Name} has no parameterless method '{methodName}'");
+            return;
+        }
+        entries.Add(new Entry
+        {
+            Target = target,
+            Name = methodName,
+            Call = call,
+            Due = runtime.Time.Time + Math.Max(0f, delay),
+            Interval = interval,
+            Order = nextOrder++,
+        });
+    }
+
+    private static Action<Component>? Resolve(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m == null) continue;
+            return c => m.Invoke(c, null);
+        }
+        return null;
+    }
+
+    internal void CancelAll(Component target)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Target == target) Cancel(i);
+    }
+
+    internal void Cancel(Component target, string name)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Target == target && entries[i].Name == name) Cancel(i);
+    }
+
+    private void Cancel(int i)
+    {
+        var e = entries[i];
+        e.Cancelled = true;
+        entries[i] = e;
+    }
+
+    internal bool IsPending(Component target, string? name)
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && e.Target == target && (name == null || e.Name == name)) return true;
+        return false;
+    }
+
+    internal void Update()
+    {
+        double now = runtime.Time.Time;
+        due.Clear();
+        for (int i = 0; i < entries.Count; i++)
+            if (!entries[i].Cancelled && entries[i].Due <= now) due.Add(i);
+        if (due.Count > 1)
+            due.Sort((a, b) =>
+            {
+                int c = entries[a].Due.CompareTo(entries[b].Due);
+                return c != 0 ? c : entries[a].Order.CompareTo(entries[b].Order);
+            });
+        foreach (int i in due)
+        {
+            var e = entries[i];
+            if (e.Cancelled) continue; // cancelled by an earlier call this frame
+            if (e.Interval < 0) { e.Cancelled = true; }
+            else { e.Due += Math.Max(e.Interval, 1e-4f); }
+            entries[i] = e;
+            runtime.Invoke(e.Target, e.Call);
+        }
+        entries.RemoveAll(static e => e.Cancelled);
+    }
+}
