@@ -184,7 +184,8 @@ internal sealed class TweenCore
         }
 
         double total = TotalDuration;
-        if (p > total) p = total;
+        // Float durations summed in a sequence land a hair off; snap so a child reached at its end completes.
+        if (RunLoops > 0 && p > total - 1e-6 * (1.0 + total)) p = total;
         if (p == Position) return;
         double prev = Position < 0 ? 0 : Position;
         int fromLoop = LoopIndex(prev);
@@ -425,7 +426,8 @@ internal sealed class TweenCore
                 var c = e.Tween;
                 if (c.Killed) continue;
                 if (c.LostTarget) { Manager.KillCore(c, notify: false); continue; }
-                c.Goto(t - e.Start - c.Delay, fire);
+                // At the sequence's end every child is at its end, whatever the rounding of their start times.
+                c.Goto(t >= Duration ? double.PositiveInfinity : t - e.Start - c.Delay, fire);
                 if (stamp != Stamp || Killed) return;
             }
         }
