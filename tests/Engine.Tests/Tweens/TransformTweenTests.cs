@@ -135,6 +135,17 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void Incremental_rotation_keeps_turning_by_the_same_amount()
+    {
+        var o = w.Object();
+        o.Transform.TweenLocalRotate(new Vector3(0, 90, 0), 1f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental);
+        w.Seconds(1.5);
+        Near(MathX.FromEuler(0, 135, 0), o.Transform.LocalRotation, 0.5f);
+        w.Seconds(2);
+        Near(MathX.FromEuler(0, 270, 0), o.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void Yoyo_rotation_swings_back_and_forth()
     {
         var o = w.Object();

@@ -17,6 +17,16 @@ public class TweenPlaybackTests
     }
 
     [Fact]
+    public void A_custom_curve_shapes_the_progress()
+    {
+        Tween.To(() => box.X, v => box.X = v, 8f, 1f).SetEase(t => t * t * t);
+        w.Seconds(0.5);
+        Assert.Equal(1f, box.X, 2);
+        w.Seconds(0.6);
+        Assert.Equal(8f, box.X);
+    }
+
+    [Fact]
     public void A_tween_reaches_its_end_exactly_at_its_duration_and_is_gone()
     {
         bool done = false;

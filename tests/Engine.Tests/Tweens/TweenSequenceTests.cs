@@ -119,6 +119,48 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void Each_restart_loop_fires_the_callbacks_and_child_completions_again()
+    {
+        int atStart = 0, callbacks = 0, childStarts = 0, childDone = 0, steps = 0;
+        Tween.Sequence()
+            .AppendCallback(() => atStart++)
+            .Append(X(1f, 0.25f).OnStart(() => childStarts++).OnComplete(() => childDone++))
+            .InsertCallback(0.1f, () => callbacks++)
+            .SetLoops(3)
+            .OnStepComplete(() => steps++);
+        w.Seconds(1);
+        Assert.Equal(3, atStart);
+        Assert.Equal(3, callbacks);
+        Assert.Equal(3, childStarts);
+        Assert.Equal(3, childDone);
+        Assert.Equal(3, steps);
+    }
+
+    [Fact]
+    public void Rewinding_a_sequence_restores_the_first_child_start_value()
+    {
+        var o = w.Object();
+        var t = o.Transform;
+        t.LocalScale = Vector3.One;
+        var seq = Tween.Sequence()
+            .Append(t.TweenScale(2f, 0.5f))
+            .Append(t.TweenScale(3f, 0.5f))
+            .SetAutoKill(false);
+        w.Seconds(0.75);
+        seq.Rewind();
+        Assert.Equal(Vector3.One, t.LocalScale);
+        w.Seconds(0.5);
+        Assert.Equal(Vector3.One, t.LocalScale);
+        seq.Play();
+        w.Seconds(1.1);
+        Assert.Equal(new Vector3(3), t.LocalScale);
+        Assert.True(seq.IsComplete);
+        seq.Restart();
+        Assert.Equal(Vector3.One, t.LocalScale);
+        seq.Kill();
+    }
+
+    [Fact]
     public void Yoyo_sequence_plays_back_to_the_start()
     {
         int ends = 0;
@@ -236,21 +278,33 @@ public class TweenSequenceTests
         Assert.True(MathX.Angle(MathX.FromEuler(-90, 0, 0), cube.Transform.LocalRotation) < 0.1f);
     }
 
-    [Fact]
-    public void A_destroyed_child_target_drops_out_while_the_sequence_goes_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_child_target_drops_out_while_the_sequence_goes_on(bool removeComponentOnly)
     {
         var a = w.Object("a");
         var b = w.Object("b");
-        bool done = false;
+        var holder = b.AddComponent<Holder>();
+        bool done = false, childDone = false;
         Tween.Sequence()
             .Append(a.Transform.TweenScale(2f, 0.5f))
-            .Join(b.Transform.TweenScale(2f, 1f))
+            .Join(Tween.To(() => holder.Value, v => holder.Value = v, 1f, 1f).SetTarget(holder).OnComplete(() => childDone = true))
             .OnComplete(() => done = true);
         w.Seconds(0.25);
-        b.Destroy();
+        if (removeComponentOnly) b.RemoveComponent(holder);
+        else b.Destroy();
+        float at = holder.Value;
         w.Seconds(1);
         Assert.True(done);
+        Assert.False(childDone);
+        Assert.Equal(at, holder.Value);
         Assert.Equal(new Vector3(2), a.Transform.LocalScale);
+    }
+
+    private sealed class Holder : Component
+    {
+        public float Value;
     }
 
     [Fact]
