@@ -48,7 +48,6 @@ public readonly struct Tween : IEquatable<Tween>
     {
         var c = Live;
         if (c == null) return null;
-        if (c.Parent != null) throw new InvalidOperationException($"{setting} cannot change once the tween is in a sequence");
         if (c.Initialised) throw new InvalidOperationException($"{setting} cannot change once the tween has started");
         return c;
     }
