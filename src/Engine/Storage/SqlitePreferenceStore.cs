@@ -221,6 +221,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
 
+        // SQLite tidies side files of a file it cannot read (drops the journal, the log on close); a foreign
+        // header is caught first so the whole set moves aside as found.
+        CheckHeader(DatabasePath);
+
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -232,11 +236,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         connection = new SqliteConnection(builder.ToString());
         connection.Open();
 
-        string check = Scalar<string>("PRAGMA quick_check") ?? "";
-        if (check != "ok")
-            throw new UnreadableDatabaseException($"integrity check: {check}");
+        var problems = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check(5)";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                problems.Add(reader.GetString(0).ReplaceLineEndings(" ").Trim());
+        }
+        if (problems is not ["ok"])
+            throw new UnreadableDatabaseException($"integrity check: {string.Join("; ", problems)}");
 
-        long version = Scalar<long>("PRAGMA user_version");
+        long version = ScalarInt64("PRAGMA user_version");
         var tables = new List<string>();
         using (var command = connection.CreateCommand())
         {
@@ -264,6 +275,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
         LoadAll();
         PrepareCommands();
+    }
+
+    private static void CheckHeader(string path)
+    {
+        if (!File.Exists(path))
+            return;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length == 0)
+            return; // SQLite takes an empty file as a new database
+        Span<byte> header = stackalloc byte[16];
+        if (stream.Length < 512 || stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
+            || !header.SequenceEqual("SQLite format 3\0"u8))
+            throw new UnreadableDatabaseException("not a SQLite database: unknown file header");
     }
 
     private bool HasExpectedColumns()
@@ -321,12 +345,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         deleteAllCommand.Prepare();
     }
 
-    private T? Scalar<T>(string sql)
+    private long ScalarInt64(string sql)
     {
         using var command = connection!.CreateCommand();
         command.CommandText = sql;
-        object? result = command.ExecuteScalar();
-        return result is T typed ? typed : default;
+        return command.ExecuteScalar() is long value ? value : 0;
     }
 
     private void NonQuery(string sql)
