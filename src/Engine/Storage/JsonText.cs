@@ -109,7 +109,7 @@ public static class JsonText
 
     /// <summary>
     /// Fields and properties of one type in source order. Fields and properties sit in separate metadata tables,
-    /// so an auto-property is placed by its backing field; a computed property follows the property before it.
+    /// so an auto-property is placed by its backing field.
     /// </summary>
     private static List<MemberInfo> DeclaredOrder(Type type)
     {
@@ -123,25 +123,19 @@ public static class JsonText
         foreach (var field in type.GetFields(flags).OrderBy(f => f.MetadataToken))
             ordered.Add(byBackingField.TryGetValue(field.Name, out var auto) ? auto : field);
 
+        // Metadata cannot tell where a computed property sits among fields: it goes just before the next
+        // auto-property, or last.
         var pending = new List<MemberInfo>();
-        int cursor = -1;
         foreach (var property in properties)
         {
             int at = ordered.IndexOf(property);
-            if (at >= 0)
-            {
-                ordered.InsertRange(at, pending);
-                cursor = at + pending.Count + 1;
-                pending.Clear();
-            }
-            else if (cursor >= 0)
-            {
-                ordered.Insert(cursor++, property);
-            }
-            else
+            if (at < 0)
             {
                 pending.Add(property);
+                continue;
             }
+            ordered.InsertRange(at, pending);
+            pending.Clear();
         }
         ordered.AddRange(pending);
         return ordered;
