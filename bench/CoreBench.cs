@@ -10,12 +10,15 @@ public static class CoreBench
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 2000;
 
-    public static void Run()
+    /// <summary>Prints each figure against its target; exits 1 when one is missed.</summary>
+    public static int Run(string[] args)
     {
+        _ = args;
         Console.WriteLine("core: Release build, one thread, frames of 1/60 s");
-        Report("10,000 components (OnUpdate)", MeasureComponents(10_000), 1.0);
-        Report("1,000 tweens (mixed, endless)", MeasureTweens(1_000), 0.3);
-        Report("20 new tweens a frame (pooled)", MeasureChurn(20), 0.3);
+        bool ok = Report("10,000 components (OnUpdate)", MeasureComponents(10_000), 1.0);
+        ok &= Report("1,000 tweens (mixed, endless)", MeasureTweens(1_000), 0.3);
+        ok &= Report("20 new tweens a frame (pooled)", MeasureChurn(20), 0.3);
+        return ok ? 0 : 1;
     }
 
     // Starts short scale tweens every frame: finished ones come back from the pool, so this allocates nothing either.
@@ -112,9 +115,10 @@ public static class CoreBench
         return (sw.Elapsed.TotalMilliseconds / MeasuredFrames, (double)allocated / MeasuredFrames);
     }
 
-    private static void Report(string name, (double ms, double bytes) r, double targetMs)
+    private static bool Report(string name, (double ms, double bytes) r, double targetMs)
     {
         bool ok = r.ms <= targetMs && r.bytes == 0;
         Console.WriteLine($"  {name,-32} {r.ms,8:0.0000} ms/frame  {r.bytes,10:0.###} B/frame over {MeasuredFrames} frames  (target <= {targetMs} ms, 0 B) {(ok ? "ok" : "MISSED")}");
+        return ok;
     }
 }
