@@ -55,7 +55,7 @@ public static class ContentJson
 
     private static void RequireAuthoredMembers(JsonTypeInfo typeInfo)
     {
-        if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
+        if (typeInfo.Kind != JsonTypeInfoKind.Object || typeInfo.Type.Namespace != typeof(ContentJson).Namespace) return;
         foreach (var p in typeInfo.Properties)
             if (!OptionalMembers.Contains((typeInfo.Type, p.Name))) p.IsRequired = true;
     }
@@ -71,7 +71,10 @@ public static class ContentJson
         }
         catch (JsonException e)
         {
-            problem = e.Message;
+            // Some messages (a missing field) leave out where the reader was.
+            problem = e.Message.Contains("Path:", StringComparison.Ordinal) || e.Path == null
+                ? e.Message
+                : $"{e.Message} Path: {e.Path} | LineNumber: {e.LineNumber} | BytePositionInLine: {e.BytePositionInLine}.";
             return null;
         }
         if (table == null)
