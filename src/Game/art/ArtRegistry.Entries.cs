@@ -106,7 +106,8 @@ public static partial class ArtRegistry
         yield return new SpriteArt("Icon/Prize/GemPile", IconShape.Gem, Gem, GemFacet, "Icon/Prize/Gem");
     }
 
-    private static readonly (string Name, SkinTypeTovo Type, string Accessory)[] SkinIcons =
+    // A property, not a field: the registry is built from these while the class initialises.
+    private static (string Name, SkinTypeTovo Type, string Accessory)[] SkinIcons => new[]
     {
         ("Sunny", SkinTypeTovo.Crew, "SunCap"), ("Detective", SkinTypeTovo.Crew, "DeerstalkerHat"), ("Chef", SkinTypeTovo.Crew, "ChefHat"),
         ("Pilot", SkinTypeTovo.Crew, "PilotGoggles"), ("Firefighter", SkinTypeTovo.Crew, "FireHelmet"), ("Builder", SkinTypeTovo.Crew, "HardHat"),
