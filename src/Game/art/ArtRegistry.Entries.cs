@@ -1,5 +1,5 @@
-using Engine;
 using System.Numerics;
+using Engine;
 using static Game.Art.ArtPalette;
 
 namespace Game.Art;

@@ -45,9 +45,24 @@ public static class ArtPalette
     /// <summary>The plain colour materials ("Mat/Color/" + name) props, boxes and skin themes use.</summary>
     public static readonly IReadOnlyDictionary<string, Color> Named = new Dictionary<string, Color>
     {
-        ["Peach"] = Peach, ["Lilac"] = Lilac, ["Butter"] = Butter, ["Mint"] = Mint, ["Coral"] = Coral, ["Sky"] = Sky,
-        ["Wood"] = Wood, ["Leaf"] = Leaf, ["Grass"] = Grass, ["White"] = White, ["Ink"] = Ink, ["Slate"] = Slate,
-        ["Plum"] = Plum, ["Moss"] = Moss, ["Coin"] = Coin, ["Gem"] = Gem, ["Go"] = Go, ["Cloud"] = Horizon,
+        ["Peach"] = Peach,
+        ["Lilac"] = Lilac,
+        ["Butter"] = Butter,
+        ["Mint"] = Mint,
+        ["Coral"] = Coral,
+        ["Sky"] = Sky,
+        ["Wood"] = Wood,
+        ["Leaf"] = Leaf,
+        ["Grass"] = Grass,
+        ["White"] = White,
+        ["Ink"] = Ink,
+        ["Slate"] = Slate,
+        ["Plum"] = Plum,
+        ["Moss"] = Moss,
+        ["Coin"] = Coin,
+        ["Gem"] = Gem,
+        ["Go"] = Go,
+        ["Cloud"] = Horizon,
         ["Grey"] = Decline,
     };
 }

@@ -1,5 +1,5 @@
-using Engine;
 using System.Text.Json.Serialization;
+using Engine;
 
 namespace Game;
 

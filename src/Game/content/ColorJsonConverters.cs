@@ -1,7 +1,7 @@
-using Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine;
 
 namespace Game;
 

@@ -77,6 +77,11 @@ public static class ContentJson
                 : $"{e.Message} Path: {e.Path} | LineNumber: {e.LineNumber} | BytePositionInLine: {e.BytePositionInLine}.";
             return null;
         }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            problem = e.Message;
+            return null;
+        }
         if (table == null)
         {
             problem = "the file holds null instead of a table";

@@ -1,5 +1,5 @@
-using Engine;
 using System.Diagnostics;
+using Engine;
 
 namespace Game.Tests.Content;
 

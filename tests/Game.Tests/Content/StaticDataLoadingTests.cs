@@ -1,5 +1,5 @@
-using Engine;
 using System.Collections;
+using Engine;
 
 namespace Game.Tests.Content;
 
