@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Game;
@@ -214,7 +215,7 @@ public sealed class DynamicDataManagerTovo : Component
     public BabySkinSaveData BabySkin
     {
         get => babySkin;
-        set { babySkin = value; Prefs.SetString(BabySkinDataKey, ProgressJson.ToJson(value)); }
+        set { babySkin = value; Prefs.SetString(BabySkinDataKey, JsonText.ToJson(value)); }
     }
 
     // ---- currencies without notification ----
@@ -439,7 +440,7 @@ public sealed class DynamicDataManagerTovo : Component
         if (text != Absent)
         {
             string? problem;
-            if (ProgressJson.TryFromJson<BabySkinSaveData>(text, out var saved, out problem) && (problem = CheckBabySkin(saved, data.BabySkinData)) == null)
+            if (TryReadRecord<BabySkinSaveData>(text, out var saved, out problem) && (problem = CheckBabySkin(saved, data.BabySkinData)) == null)
             {
                 babySkin = saved;
                 return;
@@ -469,7 +470,7 @@ public sealed class DynamicDataManagerTovo : Component
         var text = Prefs.GetString(mode.ModeName, Absent);
         if (text != Absent)
         {
-            if (ProgressJson.TryFromJson<ModeSaveData>(text, out var saved, out var problem))
+            if (TryReadRecord<ModeSaveData>(text, out var saved, out var problem))
             {
                 if (IsCheat) saved.Unlock = true;
                 return saved;
@@ -477,11 +478,27 @@ public sealed class DynamicDataManagerTovo : Component
             Log.Error($"Stored record of mode \"{mode.ModeName}\" is unreadable ({problem}): '{text}'; starting it afresh");
         }
         var record = new ModeSaveData { Unlock = IsCheat || mode.DefaultUnlock, NumWin = 0, NumLose = 0 };
-        Prefs.SetString(mode.ModeName, ProgressJson.ToJson(record));
+        Prefs.SetString(mode.ModeName, JsonText.ToJson(record));
         return record;
     }
 
-    private void StoreMode(int id) => Prefs.SetString(Content.ModeData.Data[id].ModeName, ProgressJson.ToJson(ModeSaveData[id]));
+    private static bool TryReadRecord<T>(string text, [NotNullWhen(true)] out T? record, out string? problem) where T : class
+    {
+        try
+        {
+            record = JsonText.FromJson<T>(text);
+            problem = record == null ? "the text is null" : null;
+            return record != null;
+        }
+        catch (FormatException e)
+        {
+            record = null;
+            problem = e.InnerException?.Message ?? e.Message;
+            return false;
+        }
+    }
+
+    private void StoreMode(int id) => Prefs.SetString(Content.ModeData.Data[id].ModeName, JsonText.ToJson(ModeSaveData[id]));
 
     private DateTime ReadDate(string text) => ProgressDate.TryParse(text, out var t) ? t : Runtime.WallClock.Now;
 

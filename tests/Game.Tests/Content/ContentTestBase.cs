@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Game.Tests.Content;
@@ -64,17 +63,9 @@ public abstract class ContentTestBase : IDisposable
         return progress;
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, giving the file reads real time to finish.</summary>
-    protected static void StepUntil(HeadlessHost host, Func<bool> condition, double timeoutSeconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException("Condition not reached in time");
-            host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until <paramref name="condition"/> holds (the headless host finishes each file read on the next frame).</summary>
+    protected static void StepUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 1000)
+        => Assert.True(host.RunUntil(condition, maxFrames), "condition not reached");
 
     /// <summary>A runtime with the real tables loaded.</summary>
     protected static (HeadlessHost Host, StaticDataManagerTovo Content) LoadRealContent(IPreferenceStore? prefs = null, IWallClock? wallClock = null)

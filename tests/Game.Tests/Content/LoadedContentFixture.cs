@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Game.Tests.Content;
@@ -14,12 +13,7 @@ public sealed class LoadedContentFixture
         };
         var host = new HeadlessHost(runtime);
         Content = new SceneObject("StaticData", runtime: runtime).AddComponent<StaticDataManagerTovo>();
-        var watch = Stopwatch.StartNew();
-        while (!Content.IsDataLoaded && Content.LoadError == null && watch.Elapsed.TotalSeconds < 10)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
+        host.RunUntil(() => Content.IsDataLoaded || Content.LoadError != null, 1000);
         if (!Content.IsDataLoaded) throw new InvalidOperationException("Content did not load: " + Content.LoadError);
         StaticDataManagerTovo.Ins = null;
     }

@@ -58,7 +58,7 @@ public sealed class ProgressStoreTests : ContentTestBase
         // Stored at the first start: equipped names, the baby look, one record per mode.
         Assert.Equal("Sunny", prefs.GetString("CurSkin"));
         Assert.Equal("Cardboard Box", prefs.GetString("CurBox"));
-        Assert.Equal(ProgressJson.ToJson(p.BabySkin), prefs.GetString("BabySkinData"));
+        Assert.Equal(JsonText.ToJson(p.BabySkin), prefs.GetString("BabySkinData"));
         for (int i = 0; i < content.ModeData.Data.Count; i++)
         {
             var mode = content.ModeData.Data[i];
@@ -246,7 +246,7 @@ public sealed class ProgressStoreTests : ContentTestBase
         first.NumCoin = 1234;
         first.GetLuckySpinExtraPrizeData(0);
         first.OnPlayModeWin(0);
-        var look = ProgressJson.ToJson(first.BabySkin);
+        var look = JsonText.ToJson(first.BabySkin);
         var spin = SomeAfternoon.AddHours(2);
         first.NextSpinTime = spin;
 
@@ -261,7 +261,7 @@ public sealed class ProgressStoreTests : ContentTestBase
         Assert.Equal(1, second.LuckySpinExtraPrizeData[0]);
         Assert.Equal(1, second.ModeSaveData[0].NumWin);
         Assert.Equal(1, second.TotalWinNum);
-        Assert.Equal(look, ProgressJson.ToJson(second.BabySkin));
+        Assert.Equal(look, JsonText.ToJson(second.BabySkin));
         Assert.Equal(spin, second.NextSpinTime);
         Assert.Equal(content.SkinData.Data.Count, second.SkinUnlockData.Count);
         Assert.Empty(Errors);
@@ -420,7 +420,7 @@ public sealed class ProgressStoreTests : ContentTestBase
         Assert.True(p.IsDataLoaded);
         var error = Assert.Single(Errors);
         Assert.Contains("BabySkinData", error);
-        Assert.Equal(ProgressJson.ToJson(p.BabySkin), prefs.GetString("BabySkinData"));
+        Assert.Equal(JsonText.ToJson(p.BabySkin), prefs.GetString("BabySkinData"));
         var resolved = content.GetBabySkinData(p.BabySkin);
         Assert.Contains(resolved.BabyModelId, content.BabySkinData.BabyModel);
     }
@@ -447,6 +447,6 @@ public sealed class ProgressStoreTests : ContentTestBase
         var look = content.GetRandomBabySkinSaveData();
         p.BabySkin = look;
         Assert.Same(look, p.BabySkin);
-        Assert.Equal(ProgressJson.ToJson(look), prefs.GetString("BabySkinData"));
+        Assert.Equal(JsonText.ToJson(look), prefs.GetString("BabySkinData"));
     }
 }

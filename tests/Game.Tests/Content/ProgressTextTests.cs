@@ -8,8 +8,8 @@ public sealed class ProgressTextTests
     [Fact]
     public void AModeRecordIsWrittenAsCompactJsonInDeclaredOrder()
     {
-        Assert.Equal("{\"Unlock\":true,\"NumWin\":3,\"NumLose\":1}", ProgressJson.ToJson(new ModeSaveData { Unlock = true, NumWin = 3, NumLose = 1 }));
-        Assert.Equal("{\"Unlock\":false,\"NumWin\":0,\"NumLose\":0}", ProgressJson.ToJson(new ModeSaveData()));
+        Assert.Equal("{\"Unlock\":true,\"NumWin\":3,\"NumLose\":1}", JsonText.ToJson(new ModeSaveData { Unlock = true, NumWin = 3, NumLose = 1 }));
+        Assert.Equal("{\"Unlock\":false,\"NumWin\":0,\"NumLose\":0}", JsonText.ToJson(new ModeSaveData()));
     }
 
     [Fact]
@@ -26,10 +26,10 @@ public sealed class ProgressTextTests
             HairColor = new Color(0.5f, 0.25f, 0.75f, 1f),
         };
         const string expected = "{\"BabyModelId\":12,\"BodySkinId\":2,\"DiaperSkinId\":-1,\"PyjamasSkinId\":0,\"EyeSkinId\":3,\"HairStyleId\":1,\"HairColor\":{\"r\":0.5,\"g\":0.25,\"b\":0.75,\"a\":1.0}}";
-        Assert.Equal(expected, ProgressJson.ToJson(look));
+        Assert.Equal(expected, JsonText.ToJson(look));
 
-        Assert.True(ProgressJson.TryFromJson<BabySkinSaveData>(expected, out var back, out _));
-        Assert.Equal(expected, ProgressJson.ToJson(back));
+        Assert.True(JsonText.TryFromJson<BabySkinSaveData>(expected, out var back));
+        Assert.Equal(expected, JsonText.ToJson(back));
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public sealed class ProgressTextTests
     public void ColourComponentsReadBackToTheSameFloat(float value)
     {
         var look = new BabySkinSaveData { HairColor = new Color(value, 1f - value, value / 2f, 1f) };
-        Assert.True(ProgressJson.TryFromJson<BabySkinSaveData>(ProgressJson.ToJson(look), out var back, out _));
+        Assert.True(JsonText.TryFromJson<BabySkinSaveData>(JsonText.ToJson(look), out var back));
         Assert.Equal(look.HairColor, back.HairColor);
     }
 
@@ -53,8 +53,7 @@ public sealed class ProgressTextTests
     [InlineData("{\"Unlock\":tr")]
     public void TextThatIsNotAModeRecordIsRefused(string text)
     {
-        Assert.False(ProgressJson.TryFromJson<ModeSaveData>(text, out _, out var problem));
-        Assert.NotNull(problem);
+        Assert.False(JsonText.TryFromJson<ModeSaveData>(text, out _));
     }
 
     [Theory]
@@ -63,8 +62,7 @@ public sealed class ProgressTextTests
     [InlineData("{\"BabyModelId\":1,\"HairColor\":{\"r\":0.5,\"g\":0.5,\"b\":0.5,\"x\":1}}")]
     public void TextThatIsNotABabyLookIsRefused(string text)
     {
-        Assert.False(ProgressJson.TryFromJson<BabySkinSaveData>(text, out _, out var problem));
-        Assert.NotNull(problem);
+        Assert.False(JsonText.TryFromJson<BabySkinSaveData>(text, out _));
     }
 
     [Fact]

@@ -52,7 +52,9 @@ public sealed class StaticDataLoadingTests : ContentTestBase
         Assert.Null(content.LoadError);
         Assert.Empty(Errors);
         Assert.Equal(names, arrivedAtFrame.OrderBy(p => p.Value).Select(p => p.Key));
-        Assert.Equal(names.Length, arrivedAtFrame.Values.Distinct().Count());
+        // One table a frame: each read is asked for when the one before it has arrived.
+        var frames = names.Select(n => arrivedAtFrame[n]).ToList();
+        for (int i = 1; i < frames.Count; i++) Assert.Equal(frames[i - 1] + 1, frames[i]);
         Assert.Contains(Path.GetFullPath(StaticDataManagerTovo.DefaultDataFolder), host.Runtime.Assets.Roots);
 
         host.Step(5);
@@ -191,10 +193,10 @@ public sealed class StaticDataLoadingTests : ContentTestBase
         var saved = content.GetBabySkinData(content.GetRandomBabySkinSaveData());
         GameRandom.Seed(7);
         var direct = content.GetRandomBabySkinData();
-        Assert.Equal(ProgressJsonOf(saved), ProgressJsonOf(direct));
+        Assert.Equal(LookText(saved), LookText(direct));
     }
 
-    private static string ProgressJsonOf(BabySkinData d)
+    private static string LookText(BabySkinData d)
         => $"{d.BabyModelId}|{d.BodySkin}|{d.DiaperSkin}|{d.PyjamasSkin}|{d.EyeSkin}|{d.HairStyleId}|{d.HairColor}";
 
     [Fact]
