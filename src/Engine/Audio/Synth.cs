@@ -241,15 +241,17 @@ public static class Synth
         }
     }
 
-    /// <summary>One-pole high-pass: thins out everything below the cutoff.</summary>
+    /// <summary>One-pole high-pass (an RC stage): thins out everything below the cutoff, passes the top unchanged.</summary>
     public static void HighPass(Span<float> buf, int rate, float cutoffHz)
     {
-        float a = PoleCoefficient(cutoffHz, rate);
-        float low = 0;
+        float alpha = 1f / (1f + 2f * MathF.PI * MathF.Max(cutoffHz, 0f) / rate);
+        float prevIn = 0, prevOut = 0;
         for (int i = 0; i < buf.Length; i++)
         {
-            low += a * (buf[i] - low);
-            buf[i] -= low;
+            float x = buf[i];
+            prevOut = alpha * (prevOut + x - prevIn);
+            prevIn = x;
+            buf[i] = prevOut;
         }
     }
 
