@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 public enum Waveform { Sine, Square, Triangle, Saw }
@@ -13,6 +15,7 @@ public enum NoiseColor
 public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     /// <summary>Level <paramref name="t"/> seconds after the note began, for a note held <paramref name="hold"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Level(float t, float hold)
     {
         if (t < 0f) return 0f;
@@ -97,6 +100,7 @@ public static class Synth
     }
 
     /// <summary>The waveform at <paramref name="phase"/> cycles (0..1), band-limited at a phase step of <paramref name="dt"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Oscillator(Waveform wave, double phase, double dt = 0)
     {
         double p = phase - Math.Floor(phase);
@@ -124,7 +128,11 @@ public static class Synth
         return 0;
     }
 
+    // Pitch modulation (vibrato, glides) is worked out every this many samples: smooth to the ear, far cheaper.
+    private const int ControlBlock = 16;
+
     /// <summary>Adds a tone sweeping exponentially from <paramref name="startHz"/> to <paramref name="endHz"/> over the buffer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddTone(Span<float> dst, int rate, Waveform wave, float startHz, float endHz, float amplitude = 1f,
         float vibratoHz = 0f, float vibratoSemitones = 0f)
     {
@@ -134,11 +142,12 @@ public static class Synth
         double step = n > 1 ? Math.Pow(endHz / (double)startHz, 1.0 / (n - 1)) : 1.0;
         double phase = 0;
         bool vibrato = vibratoHz > 0f && vibratoSemitones != 0f;
+        double wobble = 1;
         for (int i = 0; i < n; i++)
         {
-            double fi = f;
-            if (vibrato) fi *= Math.Pow(2, vibratoSemitones * Math.Sin(2 * Math.PI * vibratoHz * i / rate) / 12.0);
-            double dt = fi / rate;
+            if (vibrato && i % ControlBlock == 0)
+                wobble = Math.Pow(2, vibratoSemitones * Math.Sin(2 * Math.PI * vibratoHz * i / rate) / 12.0);
+            double dt = f * wobble / rate;
             dst[i] += amplitude * Oscillator(wave, phase, dt);
             phase += dt;
             if (phase >= 1) phase -= Math.Floor(phase);
@@ -163,6 +172,7 @@ public static class Synth
     }
 
     /// <summary>Adds noise; the same seed gives the same noise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddNoise(Span<float> dst, NoiseColor color, float amplitude = 1f, int seed = 1)
     {
         uint state = (uint)seed * 2654435761u | 1u;
@@ -192,12 +202,14 @@ public static class Synth
     }
 
     /// <summary>Shapes the buffer by an envelope for a note held <paramref name="hold"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyEnvelope(Span<float> buf, int rate, Adsr envelope, float hold)
     {
         for (int i = 0; i < buf.Length; i++) buf[i] *= envelope.Level(i / (float)rate, hold);
     }
 
     /// <summary>A percussive shape: a linear rise over <paramref name="attack"/>, then exponential decay with time constant <paramref name="decay"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyDecay(Span<float> buf, int rate, float attack, float decay)
     {
         int attackSamples = Math.Max(1, (int)(attack * rate));
@@ -212,6 +224,7 @@ public static class Synth
     }
 
     /// <summary>Short linear fades so a sound starts and ends without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fade(Span<float> buf, int rate, float fadeIn, float fadeOut)
     {
         int nIn = Math.Min(buf.Length, (int)(fadeIn * rate));
@@ -226,6 +239,7 @@ public static class Synth
     public static void LowPass(Span<float> buf, int rate, float cutoffHz) => LowPass(buf, rate, cutoffHz, cutoffHz);
 
     /// <summary>One-pole low-pass whose cutoff moves exponentially across the buffer (opening or closing "wah").</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(Span<float> buf, int rate, float fromHz, float toHz)
     {
         if (buf.Length == 0) return;
@@ -241,7 +255,22 @@ public static class Synth
         }
     }
 
+    /// <summary>One-pole low-pass whose cutoff follows <paramref name="cutoffAt"/> (seconds from the start to Hz, read every few
+    /// samples), for swells and whooshes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void LowPass(Span<float> buf, int rate, Func<float, float> cutoffAt)
+    {
+        float y = 0, a = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            if (i % ControlBlock == 0) a = PoleCoefficient(MathF.Max(cutoffAt(i / (float)rate), 1f), rate);
+            y += a * (buf[i] - y);
+            buf[i] = y;
+        }
+    }
+
     /// <summary>One-pole high-pass (an RC stage): thins out everything below the cutoff, passes the top unchanged.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HighPass(Span<float> buf, int rate, float cutoffHz)
     {
         float alpha = 1f / (1f + 2f * MathF.PI * MathF.Max(cutoffHz, 0f) / rate);
@@ -257,6 +286,7 @@ public static class Synth
 
     /// <summary>Adds <paramref name="src"/> times <paramref name="gain"/> into <paramref name="dst"/> from <paramref name="offset"/>;
     /// with <paramref name="wrap"/> what runs past the end continues at the start (seamless loops), else it is cut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(Span<float> dst, ReadOnlySpan<float> src, int offset, float gain = 1f, bool wrap = false)
     {
         int n = dst.Length;
@@ -276,11 +306,13 @@ public static class Synth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Gain(Span<float> buf, float gain)
     {
         for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> buf)
     {
         float p = 0;
@@ -307,70 +339,113 @@ public static class Synth
     }
 
     /// <summary>Renders one note of <paramref name="instrument"/> held <paramref name="hold"/> seconds, release tail included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Note(Instrument instrument, float hz, float hold, int rate = DefaultSampleRate)
     {
         var env = instrument.Envelope;
         var buf = Silence(env.Length(hold), rate);
-        int n = buf.Length;
-        if (n == 0) return buf;
+        if (buf.Length == 0) return buf;
 
-        bool glide = instrument.GlideSemitones != 0f && instrument.GlideSeconds > 0f;
-        bool vibrato = instrument.VibratoHz > 0f && instrument.VibratoSemitones != 0f;
-        var partials = instrument.Partials;
-        int count = partials?.Length ?? 1;
-        Span<double> phases = stackalloc double[count];
-        Span<double> decays = stackalloc double[count];
-        Span<double> levels = stackalloc double[count];
-        for (int k = 0; k < count; k++)
+        if (instrument.Partials == null)
         {
-            float d = partials?[k].Decay ?? 0f;
-            decays[k] = d > 0 ? Math.Exp(-1.0 / (d * rate)) : 1.0;
-            levels[k] = partials?[k].Amplitude ?? 1.0;
+            RenderWave(buf, instrument, hz, rate);
         }
+        else
+        {
+            foreach (var partial in instrument.Partials) AddPartial(buf, instrument, hz, partial, rate);
+        }
+        if (instrument.Noise > 0f) AddStrikeNoise(buf, instrument, hz, rate);
+
         double noteDecay = instrument.Decay > 0 ? Math.Exp(-1.0 / (instrument.Decay * rate)) : 1.0;
         double noteLevel = 1;
-        int noiseEnd = instrument.NoiseSeconds > 0 ? Math.Min(n, (int)(instrument.NoiseSeconds * rate)) : n;
-        uint noise = 0x9E3779B9u ^ (uint)(hz * 1000);
-
-        for (int i = 0; i < n; i++)
+        float invRate = 1f / rate;
+        for (int i = 0; i < buf.Length; i++)
         {
-            float t = i / (float)rate;
-            double f = hz;
-            if (glide && t < instrument.GlideSeconds)
-                f *= Math.Pow(2, instrument.GlideSemitones * (1 - t / instrument.GlideSeconds) / 12.0);
-            if (vibrato)
-                f *= Math.Pow(2, instrument.VibratoSemitones * Math.Sin(2 * Math.PI * instrument.VibratoHz * t) / 12.0);
-
-            double s = 0;
-            if (partials == null)
-            {
-                double dt = f / rate;
-                s = Oscillator(instrument.Wave, phases[0], dt);
-                phases[0] += dt;
-                if (phases[0] >= 1) phases[0] -= 1;
-            }
-            else
-            {
-                for (int k = 0; k < count; k++)
-                {
-                    double dt = f * partials[k].Ratio / rate;
-                    if (dt < 0.5) s += levels[k] * Math.Sin(2 * Math.PI * phases[k]);
-                    phases[k] += dt;
-                    if (phases[k] >= 1) phases[k] -= Math.Floor(phases[k]);
-                    levels[k] *= decays[k];
-                }
-            }
-            if (instrument.Noise > 0f && i < noiseEnd)
-            {
-                noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
-                s += instrument.Noise * ((noise >> 8) * (2.0 / 16777216.0) - 1.0) * (1.0 - i / (double)noiseEnd);
-            }
-            buf[i] = (float)(s * noteLevel) * env.Level(t, hold);
+            buf[i] *= (float)noteLevel * env.Level(i * invRate, hold);
             noteLevel *= noteDecay;
         }
         if (instrument.HighPassHz > 0f) HighPass(buf, rate, instrument.HighPassHz);
         if (instrument.LowPassHz > 0f) LowPass(buf, rate, instrument.LowPassHz);
         return buf;
+    }
+
+    private static bool Modulated(Instrument ins)
+        => (ins.GlideSemitones != 0f && ins.GlideSeconds > 0f) || (ins.VibratoHz > 0f && ins.VibratoSemitones != 0f);
+
+    // Frequency factor from glide and vibrato at time t.
+    private static double PitchFactor(Instrument ins, float t)
+    {
+        double semis = 0;
+        if (ins.GlideSemitones != 0f && t < ins.GlideSeconds) semis += ins.GlideSemitones * (1 - t / ins.GlideSeconds);
+        if (ins.VibratoHz > 0f) semis += ins.VibratoSemitones * Math.Sin(2 * Math.PI * ins.VibratoHz * t);
+        return semis == 0 ? 1 : Math.Pow(2, semis / 12.0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderWave(Span<float> buf, Instrument ins, float hz, int rate)
+    {
+        bool modulated = Modulated(ins);
+        double factor = 1, phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            if (modulated && i % ControlBlock == 0) factor = PitchFactor(ins, i / (float)rate);
+            double dt = hz * factor / rate;
+            buf[i] = Oscillator(ins.Wave, phase, dt);
+            phase += dt;
+            if (phase >= 1) phase -= 1;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddPartial(Span<float> buf, Instrument ins, float hz, Partial partial, int rate)
+    {
+        double f = hz * partial.Ratio;
+        if (f <= 0 || f >= rate * 0.5) return; // above the top of the band: would only alias
+        double decay = partial.Decay > 0 ? Math.Exp(-1.0 / (partial.Decay * rate)) : 1.0;
+        double level = partial.Amplitude;
+        int n = buf.Length;
+        if (partial.Decay > 0)
+        {
+            // Stop once the partial has died away below hearing.
+            double samplesToSilence = Math.Log(1e-5 / Math.Max(Math.Abs(level), 1e-9)) / Math.Log(decay);
+            if (samplesToSilence < n) n = Math.Max(0, (int)samplesToSilence);
+        }
+        if (!Modulated(ins))
+        {
+            // A steady sine by rotation: two multiply-adds a sample instead of a sine call.
+            double w = 2 * Math.PI * f / rate, cw = Math.Cos(w), sw = Math.Sin(w);
+            double sn = 0, cs = 1;
+            for (int i = 0; i < n; i++)
+            {
+                buf[i] += (float)(level * sn);
+                double next = sn * cw + cs * sw;
+                cs = cs * cw - sn * sw;
+                sn = next;
+                level *= decay;
+            }
+            return;
+        }
+        double factor = 1, phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (i % ControlBlock == 0) factor = PitchFactor(ins, i / (float)rate);
+            buf[i] += (float)(level * Math.Sin(2 * Math.PI * phase));
+            phase += f * factor / rate;
+            if (phase >= 1) phase -= 1;
+            level *= decay;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddStrikeNoise(Span<float> buf, Instrument ins, float hz, int rate)
+    {
+        int end = ins.NoiseSeconds > 0 ? Math.Min(buf.Length, (int)(ins.NoiseSeconds * rate)) : buf.Length;
+        uint noise = 0x9E3779B9u ^ (uint)(hz * 1000);
+        for (int i = 0; i < end; i++)
+        {
+            noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
+            buf[i] += ins.Noise * ((noise >> 8) * (2f / 16777216f) - 1f) * (1f - i / (float)end);
+        }
     }
 
     /// <summary>Wraps a buffer as a clip.</summary>
