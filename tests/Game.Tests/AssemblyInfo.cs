@@ -1,0 +1,2 @@
+// Game tests share the managers' static instances.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
