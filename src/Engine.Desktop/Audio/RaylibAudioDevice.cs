@@ -39,6 +39,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public bool Paused;
         public VoiceSettings Applied;
         public bool Loop;
+        // Waiting for a clip still being generated in the background; started by Update when it is ready.
+        public bool Deferred;
+        public float DeferredOffset;
+        public VoiceSettings DeferredSettings;
     }
 
     private readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
@@ -61,7 +65,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private static IAudioDevice? Open()
     {
         if (open) throw new InvalidOperationException("the audio device is already open");
-        Raylib.InitAudioDevice();
+        using (QuietNativeErrors.Begin()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) return null;
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         open = true;
@@ -100,6 +104,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!voices.TryGetValue(voice, out var v)) return;
         Halt(v);
         if (v.Clip.SampleCount == 0) return;
+        if (!v.Clip.IsReady)
+        {
+            v.Deferred = true;
+            v.DeferredOffset = offsetSeconds;
+            v.DeferredSettings = settings;
+            return;
+        }
         v.Loop = settings.Loop;
         bool stream = settings.Loop || offsetSeconds > 0.001f;
         if (stream)
@@ -125,7 +136,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Apply(int voice, in VoiceSettings settings)
     {
-        if (voices.TryGetValue(voice, out var v) && v.Kind != Kind.None) Push(v, settings);
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Deferred) v.DeferredSettings = settings;
+        else if (v.Kind != Kind.None) Push(v, settings);
     }
 
     public void Stop(int voice)
@@ -135,7 +148,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Pause(int voice)
     {
-        if (!voices.TryGetValue(voice, out var v) || !v.Playing || v.Paused) return;
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Deferred) { v.Paused = true; return; }
+        if (!v.Playing || v.Paused) return;
         if (v.Kind == Kind.Sound) Raylib.PauseSound(v.Alias);
         else if (v.Kind == Kind.Music) Raylib.PauseMusicStream(v.Music);
         v.Paused = true;
@@ -143,7 +158,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Resume(int voice)
     {
-        if (!voices.TryGetValue(voice, out var v) || !v.Playing || !v.Paused) return;
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Deferred) { v.Paused = false; return; }
+        if (!v.Playing || !v.Paused) return;
         if (v.Kind == Kind.Sound) Raylib.ResumeSound(v.Alias);
         else if (v.Kind == Kind.Music) Raylib.ResumeMusicStream(v.Music);
         v.Paused = false;
@@ -152,7 +169,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public bool IsFinished(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return true;
-        if (!v.Playing || v.Paused || v.Loop) return false;
+        if (v.Deferred || !v.Playing || v.Paused || v.Loop) return false;
         return v.Kind switch
         {
             Kind.Sound => !Raylib.IsSoundPlaying(v.Alias),
@@ -163,8 +180,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Update(float realDelta)
     {
-        foreach (var v in voices.Values)
+        foreach (var (id, v) in voices)
         {
+            if (v.Deferred && !v.Paused && v.Clip.IsReady) Start(id, v.DeferredOffset, v.DeferredSettings);
             if (!v.Playing || v.Paused) continue;
             if (v.Kind == Kind.Music) Raylib.UpdateMusicStream(v.Music);
             // A one-off voice asked to loop later restarts at its end (a short gap, but it keeps going).
@@ -213,6 +231,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private static void Halt(Voice v)
     {
+        v.Deferred = false;
         if (v.Playing)
         {
             if (v.Kind == Kind.Sound) Raylib.StopSound(v.Alias);

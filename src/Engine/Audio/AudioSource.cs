@@ -44,6 +44,7 @@ public sealed class AudioSource : Component
         {
             if (ReferenceEquals(clip, value)) return;
             if (mainActive) StopMain();
+            if (oneShots == null || oneShots.Count == 0) paused = false;
             clip = value;
             time = 0;
         }

@@ -98,6 +98,20 @@ public class RaylibAudioDeviceTests
             host.StepSeconds(0.6);
             Assert.False(flat.IsPlaying);
 
+            // Music still being made in the background starts when it is ready, without holding up the frame.
+            using var gate = new ManualResetEventSlim();
+            var later = AudioClip.Generate("later", 44100, 22050, () => { gate.Wait(); return Synth.Tone(Waveform.Sine, 330f, 0.5f, 44100, 0.3f); });
+            var music = AudioTestKit.Source(rt, later);
+            music.Loop = true;
+            music.Play();
+            host.Step(3);
+            Assert.False(later.IsReady);
+            gate.Set();
+            later.WaitUntilReady();
+            host.Step(3);
+            Assert.True(music.IsPlaying);
+            music.Stop();
+
             right3D.SceneObject.Destroy();
             flat.Stop();
             host.Step();

@@ -24,6 +24,15 @@ public static class SoundBank
         get { _ = effects.Value; return music; }
     }
 
+    /// <summary>
+    /// Starts making the clips on a worker thread (call early, e.g. before the window opens); whoever needs them first
+    /// then waits only for what is left.
+    /// </summary>
+    public static void Preload()
+    {
+        if (!effects.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = effects.Value);
+    }
+
     /// <summary>Milliseconds the effects took to make (the music is made in the background).</summary>
     public static double EffectsBuildMilliseconds { get; private set; }
 
