@@ -1,9 +1,26 @@
 namespace Bench;
 
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench -- NAME [options].</summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    // Add a benchmark: one line, name → (what it measures, entry point taking the remaining arguments).
+    private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
-        if (args.Contains("audio")) Audio.AudioBench.Run();
+        ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
+        ["core"] = ("10,000 updating components and 1,000 running tweens: ms and bytes per frame", CoreBench.Run),
+        ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Benchmarks.TryGetValue(args[0], out var benchmark))
+            return benchmark.Run(args[1..]);
+
+        if (args.Length > 0)
+            Console.Error.WriteLine($"Unknown benchmark '{args[0]}'.");
+        Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [options]");
+        foreach (var (name, entry) in Benchmarks)
+            Console.WriteLine($"  {name,-12} {entry.About}");
+        return args.Length > 0 ? 1 : 0;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Art;
 
-namespace Bench.Audio;
+namespace Bench;
 
 /// <summary>
 /// Start-up cost of the synthesised clips (run in a fresh process: the first numbers are the cold start) and the
@@ -11,7 +11,7 @@ namespace Bench.Audio;
 /// </summary>
 public static class AudioBench
 {
-    public static void Run()
+    public static int Run(string[] args)
     {
         var watch = Stopwatch.StartNew();
         var effects = SoundBank.Effects;
@@ -24,6 +24,7 @@ public static class AudioBench
         Time("warm: home music", 3, () => MusicLoops.Home());
         Time("warm: match music", 3, () => MusicLoops.Match());
         MixFrames(64);
+        return 0;
     }
 
     private static void Time(string what, int runs, Action action)

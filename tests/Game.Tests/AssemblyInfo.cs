@@ -1,2 +1,1 @@
-// Game tests share the managers' static instances.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
