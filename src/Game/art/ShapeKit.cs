@@ -1,0 +1,441 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Art;
+
+/// <summary>
+/// Builds one mesh from soft primitives placed in a local frame: ellipsoids, capsules between two points, lathed
+/// profiles, rounded boxes, rings, arcs and puffy stars. <see cref="Slot"/> picks the material slot new parts land in,
+/// <see cref="Tint"/> their vertex colour. <see cref="Push"/> and <see cref="Pop"/> nest frames, so a part can be drawn
+/// in its own units and then placed.
+/// </summary>
+internal sealed class ShapeKit
+{
+    private readonly MeshBuilder builder = new();
+    private readonly Stack<Matrix4x4> frames = new();
+    private Matrix4x4 frame = Matrix4x4.Identity;
+
+    /// <summary>Segments around a full circle; smaller parts may ask for fewer.</summary>
+    public int Detail { get; set; } = 20;
+
+    /// <summary>Material slot new parts go into.</summary>
+    public int Slot { get => builder.SubMesh; set => builder.SubMesh = value; }
+
+    /// <summary>Vertex colour of new parts (multiplied with the material colour).</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    public int VertexCount => builder.VertexCount;
+
+    // ---- frames ----
+
+    /// <summary>Enters a child frame: later parts are placed by <paramref name="local"/> inside the current frame.</summary>
+    public ShapeKit Push(Matrix4x4 local)
+    {
+        frames.Push(frame);
+        frame = local * frame;
+        return this;
+    }
+
+    /// <summary>Enters a child frame placed at <paramref name="position"/>, turned by Euler degrees and scaled.</summary>
+    public ShapeKit Push(Vector3 position, Vector3 euler = default, float scale = 1f)
+        => Push(MeshBuilder.Compose(position, euler, new Vector3(scale)));
+
+    public ShapeKit Push(Vector3 position, Vector3 euler, Vector3 scale) => Push(MeshBuilder.Compose(position, euler, scale));
+
+    public ShapeKit Pop()
+    {
+        frame = frames.Pop();
+        return this;
+    }
+
+    /// <summary>Mirrors everything drawn inside <paramref name="draw"/> across the yz plane as well (left and right pairs).</summary>
+    public ShapeKit Mirrored(Action<ShapeKit> draw)
+    {
+        draw(this);
+        Push(Matrix4x4.CreateScale(-1, 1, 1));
+        draw(this);
+        Pop();
+        return this;
+    }
+
+    private Matrix4x4 Place(Vector3 position, Quaternion rotation, Vector3 scale)
+        => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position) * frame;
+
+    private static Quaternion Euler(Vector3 e) => MathX.FromEuler(e);
+
+    // ---- primitives ----
+
+    /// <summary>An ellipsoid with the given diameters.</summary>
+    public ShapeKit Ellipsoid(Vector3 center, Vector3 size, Vector3 euler = default, int segments = 0)
+    {
+        int s = segments > 0 ? segments : Detail;
+        builder.AddSphere(0.5f, s, Math.Max(6, s * 2 / 3), Place(center, Euler(euler), size), Tint);
+        return this;
+    }
+
+    public ShapeKit Sphere(Vector3 center, float radius, int segments = 0) => Ellipsoid(center, new Vector3(radius * 2), default, segments);
+
+    /// <summary>A capsule of <paramref name="radius"/> whose end-cap centres are <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public ShapeKit Capsule(Vector3 a, Vector3 b, float radius, int segments = 0)
+    {
+        int s = segments > 0 ? segments : Math.Max(10, Detail * 3 / 4);
+        var axis = b - a;
+        float len = axis.Length();
+        var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
+        builder.AddCapsule(radius, len + 2 * radius, s, Math.Max(6, s / 2), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
+        return this;
+    }
+
+    /// <summary>A capsule squashed across its axis: <paramref name="squash"/> scales the x of its cross-section.</summary>
+    public ShapeKit FlatCapsule(Vector3 a, Vector3 b, float radius, float squash, Vector3 flatAxis)
+    {
+        var axis = b - a;
+        float len = axis.Length();
+        var dir = len > 1e-6f ? axis / len : Vector3.UnitY;
+        var rot = FromTo(Vector3.UnitY, dir);
+        // Turn about the axis so the capsule's local x lines up with the flat axis.
+        var localX = Vector3.Transform(Vector3.UnitX, rot);
+        var want = Vector3.Normalize(flatAxis - dir * Vector3.Dot(flatAxis, dir));
+        float ang = MathX.SignedAngle(localX, want, dir) * MathX.Deg2Rad;
+        rot = Quaternion.CreateFromAxisAngle(dir, ang) * rot;
+        var m = Matrix4x4.CreateScale(squash, 1, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) * 0.5f) * frame;
+        int s = Math.Max(10, Detail * 3 / 4);
+        builder.AddCapsule(radius, len + 2 * radius, s, Math.Max(6, s / 2), m, Tint);
+        return this;
+    }
+
+    /// <summary>A cylinder from the centre of its bottom cap <paramref name="a"/> to the centre of its top cap <paramref name="b"/>.</summary>
+    public ShapeKit Cylinder(Vector3 a, Vector3 b, float radius, int segments = 0)
+    {
+        var axis = b - a;
+        float len = axis.Length();
+        var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
+        builder.AddCylinder(radius, len, segments > 0 ? segments : Detail, Place((a + b) * 0.5f, rot, Vector3.One), Tint);
+        return this;
+    }
+
+    /// <summary>A cone with its base centred at <paramref name="baseCenter"/> and its tip at <paramref name="tip"/>.</summary>
+    public ShapeKit Cone(Vector3 baseCenter, Vector3 tip, float radius, int segments = 0)
+    {
+        var axis = tip - baseCenter;
+        float len = axis.Length();
+        var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
+        builder.AddCone(radius, len, segments > 0 ? segments : Detail, Place((baseCenter + tip) * 0.5f, rot, Vector3.One), Tint);
+        return this;
+    }
+
+    /// <summary>A cone with a rounded tip (a lathed teardrop), softer than a plain cone.</summary>
+    public ShapeKit SoftCone(Vector3 baseCenter, Vector3 tip, float radius, float tipRound = 0.25f)
+    {
+        var axis = tip - baseCenter;
+        float len = axis.Length();
+        var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
+        float tr = radius * tipRound;
+        var profile = new List<Vector2>();
+        // Rounded tip: a small cap, then the flank down to the base, then a soft base edge.
+        for (int i = 0; i <= 4; i++)
+        {
+            float a = MathF.PI * 0.5f * i / 4;
+            profile.Add(new Vector2(MathF.Sin(a) * tr, len - tr + MathF.Cos(a) * tr));
+        }
+        profile.Add(new Vector2(radius, radius * 0.15f));
+        profile.Add(new Vector2(radius * 0.92f, 0));
+        profile.Add(new Vector2(0, 0));
+        LatheCore(profile, segments: Detail, Place(baseCenter, rot, Vector3.One));
+        return this;
+    }
+
+    /// <summary>A box with rounded edges; <paramref name="bevel"/> is a fraction of the smallest side.</summary>
+    public ShapeKit RoundedBox(Vector3 center, Vector3 size, float bevel = 0.16f, Vector3 euler = default)
+    {
+        float r = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * bevel;
+        builder.AddRoundedBox(size, r, 3, Place(center, Euler(euler), Vector3.One), Tint);
+        return this;
+    }
+
+    public ShapeKit Box(Vector3 center, Vector3 size, Vector3 euler = default)
+    {
+        builder.AddBox(size, Place(center, Euler(euler), Vector3.One), Tint);
+        return this;
+    }
+
+    /// <summary>A ring lying in the xz plane of its own frame (turn it with <paramref name="euler"/>); <paramref name="scale"/> squashes it.</summary>
+    public ShapeKit Torus(Vector3 center, float major, float minor, Vector3 euler = default, Vector3? scale = null, int segments = 0)
+    {
+        int s = segments > 0 ? segments : Detail + 8;
+        builder.AddTorus(major, minor, s, Math.Max(8, Detail / 2), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
+        return this;
+    }
+
+    /// <summary>Part of a ring in the xz plane from <paramref name="fromDeg"/> to <paramref name="toDeg"/> (0 = +z, 90 = +x), with round ends.</summary>
+    public ShapeKit Arc(Vector3 center, float major, float minor, float fromDeg, float toDeg, Vector3 euler = default)
+    {
+        var m = Place(center, Euler(euler), Vector3.One);
+        int segs = Math.Max(4, (int)(MathF.Abs(toDeg - fromDeg) / 360f * (Detail + 8)));
+        int ringSegs = Math.Max(8, Detail / 2);
+        var nm = MeshBuilder.NormalMatrix(m);
+        int start = builder.VertexCount;
+        for (int i = 0; i <= segs; i++)
+        {
+            float a = (fromDeg + (toDeg - fromDeg) * i / segs) * MathX.Deg2Rad;
+            var radial = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            for (int j = 0; j <= ringSegs; j++)
+            {
+                float b = 2 * MathF.PI * j / ringSegs;
+                var n = radial * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                var p = radial * major + n * minor;
+                builder.AddVertex(Vector3.Transform(p, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2((float)i / segs, (float)j / ringSegs), Tint);
+            }
+        }
+        int stride = ringSegs + 1;
+        bool flip = (toDeg < fromDeg) ^ (m.GetDeterminant() < 0);
+        for (int i = 0; i < segs; i++)
+            for (int j = 0; j < ringSegs; j++)
+            {
+                int a = start + i * stride + j;
+                Quad(a, a + stride, a + stride + 1, a + 1, flip);
+            }
+        float r0 = fromDeg * MathX.Deg2Rad, r1 = toDeg * MathX.Deg2Rad;
+        Sphere(Vector3.Transform(new Vector3(MathF.Sin(r0), 0, MathF.Cos(r0)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(8, Detail / 2));
+        Sphere(Vector3.Transform(new Vector3(MathF.Sin(r1), 0, MathF.Cos(r1)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(8, Detail / 2));
+        return this;
+    }
+
+    /// <summary>
+    /// A surface of revolution about the local y axis: <paramref name="profile"/> lists (radius, height) from top to bottom.
+    /// Repeat a point to make a sharp crease there. Start and end at radius 0 to close it.
+    /// </summary>
+    public ShapeKit Lathe(IReadOnlyList<Vector2> profile, Vector3 center = default, Vector3 euler = default, Vector3? scale = null, int segments = 0)
+    {
+        LatheCore(profile, segments > 0 ? segments : Detail, Place(center, Euler(euler), scale ?? Vector3.One));
+        return this;
+    }
+
+    private void LatheCore(IReadOnlyList<Vector2> profile, int segments, Matrix4x4 m)
+    {
+        var nm = MeshBuilder.NormalMatrix(m);
+        int rows = profile.Count;
+        var normals2 = new Vector2[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            Vector2 sum = Vector2.Zero;
+            if (i > 0 && Vector2.DistanceSquared(profile[i - 1], profile[i]) > 1e-12f) sum += SegmentNormal(profile[i - 1], profile[i]);
+            if (i < rows - 1 && Vector2.DistanceSquared(profile[i], profile[i + 1]) > 1e-12f) sum += SegmentNormal(profile[i], profile[i + 1]);
+            normals2[i] = sum.LengthSquared() > 1e-12f ? Vector2.Normalize(sum) : new Vector2(0, 1);
+        }
+        // A repeated point is a crease: each copy keeps only its own side's normal.
+        for (int i = 0; i < rows - 1; i++)
+        {
+            if (Vector2.DistanceSquared(profile[i], profile[i + 1]) > 1e-12f) continue;
+            if (i > 0) normals2[i] = SegmentNormal(profile[i - 1], profile[i]);
+            if (i + 2 < rows) normals2[i + 1] = SegmentNormal(profile[i + 1], profile[i + 2]);
+        }
+        int start = builder.VertexCount;
+        for (int row = 0; row < rows; row++)
+        {
+            var p = profile[row];
+            var n2 = normals2[row];
+            for (int s = 0; s <= segments; s++)
+            {
+                float t = 2 * MathF.PI * s / segments;
+                float sx = MathF.Sin(t), cz = MathF.Cos(t);
+                var pos = new Vector3(sx * p.X, p.Y, cz * p.X);
+                var n = new Vector3(sx * n2.X, n2.Y, cz * n2.X);
+                builder.AddVertex(Vector3.Transform(pos, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2((float)s / segments, row / (float)(rows - 1)), Tint);
+            }
+        }
+        int stride = segments + 1;
+        bool flip = m.GetDeterminant() < 0;
+        for (int row = 0; row < rows - 1; row++)
+        {
+            if (Vector2.DistanceSquared(profile[row], profile[row + 1]) <= 1e-12f) continue;
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + row * stride + s;
+                Quad(a, a + stride, a + stride + 1, a + 1, flip);
+            }
+        }
+    }
+
+    // Outward normal of a profile segment walked from top to bottom.
+    private static Vector2 SegmentNormal(Vector2 a, Vector2 b)
+    {
+        var t = b - a;
+        return Vector2.Normalize(new Vector2(-t.Y, t.X));
+    }
+
+    /// <summary>A puffy star prism in the xy plane of its frame (front facing +z), <paramref name="points"/> tips.</summary>
+    public ShapeKit Star(Vector3 center, float outer, float inner, float depth, int points = 5, Vector3 euler = default)
+    {
+        var m = Place(center, Euler(euler), Vector3.One);
+        var nm = MeshBuilder.NormalMatrix(m);
+        bool flip = m.GetDeterminant() < 0;
+        int n = points * 2;
+        var rim = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.PI * i / points;
+            float r = i % 2 == 0 ? outer : inner;
+            rim[i] = new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r);
+        }
+        float h = depth * 0.5f;
+        // Each face is a fan from a raised centre, so the star looks stuffed rather than cut from board.
+        foreach (int side in new[] { 1, -1 })
+        {
+            var c = new Vector3(0, 0, side * h * 1.6f);
+            for (int i = 0; i < n; i++)
+            {
+                var p0 = new Vector3(rim[i], side * h);
+                var p1 = new Vector3(rim[(i + 1) % n], side * h);
+                var fn = Vector3.Normalize(Vector3.Cross(p1 - c, p0 - c) * side);
+                int a = builder.AddVertex(Vector3.Transform(c, m), Norm(Vector3.TransformNormal(new Vector3(0, 0, side), nm)), new Vector2(0.5f, 0.5f), Tint);
+                int b = builder.AddVertex(Vector3.Transform(p0, m), Norm(Vector3.TransformNormal(Vector3.Normalize(fn + new Vector3(rim[i] / outer * 0.6f, 0)), nm)), Vector2.Zero, Tint);
+                int d = builder.AddVertex(Vector3.Transform(p1, m), Norm(Vector3.TransformNormal(Vector3.Normalize(fn + new Vector3(rim[(i + 1) % n] / outer * 0.6f, 0)), nm)), Vector2.One, Tint);
+                Tri(a, side > 0 ? d : b, side > 0 ? b : d, flip);
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r0 = rim[i];
+            var r1 = rim[(i + 1) % n];
+            var edge = r1 - r0;
+            var out2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            var nn = Norm(Vector3.TransformNormal(new Vector3(out2, 0), nm));
+            int a = builder.AddVertex(Vector3.Transform(new Vector3(r0, h), m), nn, Vector2.Zero, Tint);
+            int b = builder.AddVertex(Vector3.Transform(new Vector3(r0, -h), m), nn, Vector2.Zero, Tint);
+            int c = builder.AddVertex(Vector3.Transform(new Vector3(r1, -h), m), nn, Vector2.Zero, Tint);
+            int d = builder.AddVertex(Vector3.Transform(new Vector3(r1, h), m), nn, Vector2.Zero, Tint);
+            Quad(a, b, c, d, !flip);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A thick curved sheet (capes, leaves, flaps): <paramref name="points"/>(u, v) gives the mid-surface point for u, v in 0..1,
+    /// <paramref name="thickness"/> its depth along the surface normal.
+    /// </summary>
+    public ShapeKit Sheet(Func<float, float, Vector3> points, float thickness, int uSteps = 10, int vSteps = 8)
+    {
+        var m = frame;
+        var nm = MeshBuilder.NormalMatrix(m);
+        bool flip = m.GetDeterminant() < 0;
+        Vector3 Normal(float u, float v)
+        {
+            const float e = 1e-3f;
+            var du = points(MathF.Min(1, u + e), v) - points(MathF.Max(0, u - e), v);
+            var dv = points(u, MathF.Min(1, v + e)) - points(u, MathF.Max(0, v - e));
+            var n = Vector3.Cross(du, dv);
+            return n.LengthSquared() > 1e-18f ? Vector3.Normalize(n) : Vector3.UnitZ;
+        }
+        int stride = uSteps + 1;
+        foreach (int side in new[] { 1, -1 })
+        {
+            int start = builder.VertexCount;
+            for (int j = 0; j <= vSteps; j++)
+                for (int i = 0; i <= uSteps; i++)
+                {
+                    float u = (float)i / uSteps, v = (float)j / vSteps;
+                    var n = Normal(u, v) * side;
+                    var p = points(u, v) + n * thickness * 0.5f;
+                    builder.AddVertex(Vector3.Transform(p, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2(u, v), Tint);
+                }
+            for (int j = 0; j < vSteps; j++)
+                for (int i = 0; i < uSteps; i++)
+                {
+                    int a = start + j * stride + i;
+                    Quad(a, a + 1, a + stride + 1, a + stride, flip ^ (side < 0));
+                }
+        }
+        // Close the four edges with a rounded rim.
+        void Edge(Func<float, (float U, float V)> along, int steps)
+        {
+            for (int k = 0; k < steps; k++)
+            {
+                var (u0, v0) = along((float)k / steps);
+                var (u1, v1) = along((float)(k + 1) / steps);
+                var n0 = Normal(u0, v0) * thickness * 0.5f;
+                var n1 = Normal(u1, v1) * thickness * 0.5f;
+                var p0 = points(u0, v0);
+                var p1 = points(u1, v1);
+                var outward = Vector3.Normalize(Vector3.Cross(p1 - p0, n0));
+                var on = Norm(Vector3.TransformNormal(outward, nm));
+                int a = builder.AddVertex(Vector3.Transform(p0 + n0, m), on, Vector2.Zero, Tint);
+                int b = builder.AddVertex(Vector3.Transform(p1 + n1, m), on, Vector2.Zero, Tint);
+                int c = builder.AddVertex(Vector3.Transform(p1 - n1, m), on, Vector2.Zero, Tint);
+                int d = builder.AddVertex(Vector3.Transform(p0 - n0, m), on, Vector2.Zero, Tint);
+                // The loop runs round the sheet's own normal, so this cross points away from it.
+                Quad(a, b, c, d, !flip);
+            }
+        }
+        Edge(t => (t, 0), uSteps);
+        Edge(t => (1, t), vSteps);
+        Edge(t => (1 - t, 1), uSteps);
+        Edge(t => (0, 1 - t), vSteps);
+        return this;
+    }
+
+    /// <summary>Adds a finished mesh placed by <paramref name="local"/>.</summary>
+    public ShapeKit Add(Mesh mesh, Matrix4x4 local)
+    {
+        builder.Add(mesh, local * frame, Tint);
+        return this;
+    }
+
+    public Mesh ToMesh(string name) => builder.ToMesh(name);
+
+    // ---- helpers ----
+
+    private void Quad(int a, int b, int c, int d, bool flip)
+    {
+        if (flip) { builder.AddTriangle(a, c, b); builder.AddTriangle(a, d, c); }
+        else builder.AddQuad(a, b, c, d);
+    }
+
+    private void Tri(int a, int b, int c, bool flip)
+    {
+        if (flip) builder.AddTriangle(a, c, b); else builder.AddTriangle(a, b, c);
+    }
+
+    private static Vector3 Norm(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+
+    /// <summary>The shortest rotation that turns <paramref name="from"/> onto <paramref name="to"/> (unit vectors).</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f)
+        {
+            var axis = MathF.Abs(from.X) < 0.9f ? Vector3.Cross(from, Vector3.UnitX) : Vector3.Cross(from, Vector3.UnitZ);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1 + d));
+    }
+
+    /// <summary>Points of a lathe profile for a rounded drum: radius <paramref name="r"/>, height <paramref name="h"/>, edge roundness <paramref name="round"/>; bottom at 0.</summary>
+    public static List<Vector2> RoundedDrumProfile(float r, float h, float round, float bulge = 0f, int edgeSteps = 3)
+    {
+        var p = new List<Vector2> { new(0, h) };
+        for (int i = 0; i <= edgeSteps; i++)
+        {
+            float a = MathF.PI * 0.5f * i / edgeSteps;
+            p.Add(new Vector2(r - round + MathF.Sin(a) * round, h - round + MathF.Cos(a) * round));
+        }
+        if (bulge > 0)
+        {
+            for (int i = 1; i < 6; i++)
+            {
+                float t = i / 6f;
+                float y = h - round - (h - 2 * round) * t;
+                p.Add(new Vector2(r + bulge * MathF.Sin(MathF.PI * t), y));
+            }
+        }
+        for (int i = 0; i <= edgeSteps; i++)
+        {
+            float a = MathF.PI * 0.5f + MathF.PI * 0.5f * i / edgeSteps;
+            p.Add(new Vector2(r - round + MathF.Sin(a) * round, round + MathF.Cos(a) * round));
+        }
+        p.Add(new Vector2(0, 0));
+        return p;
+    }
+}
