@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+public sealed partial class NavWorld
+{
+    private Vector2 queryExtents = new(-1f, -1f);
+
+    /// <summary>
+    /// How far (horizontally, vertically) a path or ray start may lie from the walkable area and still be snapped onto it.
+    /// Defaults to twice the agent radius plus a cell (at least 1 m), and the agent height.
+    /// </summary>
+    public Vector2 QueryExtents
+    {
+        get => queryExtents.X >= 0f ? queryExtents : new Vector2(MathF.Max(1f, Settings.AgentRadius * 2f + cellSize), MathF.Max(0.5f, Settings.AgentHeight));
+        set => queryExtents = Vector2.Max(value, Vector2.Zero);
+    }
+
+    /// <summary>Whether <paramref name="point"/> stands on a walkable cell no more than <paramref name="verticalTolerance"/> above or below it.</summary>
+    public bool IsWalkable(Vector3 point, float verticalTolerance = 0.5f, int areaMask = NavAreas.AllAreas)
+        => SpanAt(ColumnX(point.X), ColumnZ(point.Z), point.Y, verticalTolerance, areaMask) >= 0;
+
+    /// <summary>
+    /// Finds the walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> (straight-line distance).
+    /// Returns false, with <see cref="NavHit.Hit"/> false, when there is none.
+    /// </summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out NavHit hit, int areaMask = NavAreas.AllAreas)
+    {
+        hit = default;
+        if (!(maxDistance >= 0f) || !float.IsFinite(point.X + point.Y + point.Z)) return false;
+        int s = FindNearestSpan(point, maxDistance, maxDistance, areaMask, out var q);
+        if (s < 0) return false;
+        float d = Vector3.Distance(q, point);
+        if (d > maxDistance) return false;
+        hit = new NavHit { Position = q, Distance = d, Mask = 1 << spanArea[s], Hit = true };
+        return true;
+    }
+
+    /// <summary>
+    /// Walks a straight line over the walkable area from <paramref name="from"/> toward <paramref name="to"/> (horizontally).
+    /// Returns true when the walk is blocked; <paramref name="hit"/> then holds the blocking point and edge normal.
+    /// When it is not, <paramref name="hit"/> holds the end point. A start off the walkable area counts as blocked at once.
+    /// </summary>
+    public bool Raycast(Vector3 from, Vector3 to, out NavHit hit, int areaMask = NavAreas.AllAreas)
+    {
+        hit = default;
+        var ext = QueryExtents;
+        int s = FindNearestSpan(from, ext.X, ext.Y, areaMask, out var p);
+        if (s < 0)
+        {
+            hit = new NavHit { Position = from, Hit = true };
+            return true;
+        }
+        bool blocked = Trace(s, p, to.X, to.Z, areaMask, out var end, out int endSpan, out var normal, out _);
+        hit = new NavHit
+        {
+            Position = end,
+            Normal = normal,
+            Distance = Vector3.Distance(p, end),
+            Mask = 1 << spanArea[endSpan],
+            Hit = blocked,
+        };
+        return blocked;
+    }
+
+    /// <summary>
+    /// Moves from <paramref name="from"/> (on span <paramref name="span"/>) toward <paramref name="to"/>, sliding along edges it meets.
+    /// Returns the reached point; <paramref name="span"/> becomes the span it stands on.
+    /// </summary>
+    internal Vector3 MoveAlongSurface(ref int span, Vector3 from, Vector3 to, int areaMask = NavAreas.AllAreas)
+    {
+        var pos = from;
+        float tx = to.X, tz = to.Z;
+        for (int iter = 0; iter < 3; iter++)
+        {
+            bool blocked = Trace(span, pos, tx, tz, areaMask, out var end, out int endSpan, out _, out int axis);
+            span = endSpan;
+            pos = end;
+            if (!blocked) break;
+            // Slide: drop the blocked axis from what is left of the move.
+            if ((axis & 1) != 0) tx = pos.X;
+            if ((axis & 2) != 0) tz = pos.Z;
+            if (MathF.Abs(tx - pos.X) < 1e-5f && MathF.Abs(tz - pos.Z) < 1e-5f) break;
+        }
+        return pos;
+    }
+
+    /// <summary>Locates the span under <paramref name="p"/> (nearest within the query extents), or -1.</summary>
+    internal int Locate(Vector3 p, out Vector3 snapped, int areaMask = NavAreas.AllAreas)
+    {
+        var ext = QueryExtents;
+        return FindNearestSpan(p, ext.X, ext.Y, areaMask, out snapped);
+    }
+
+    /// <summary>
+    /// Cell walk of the segment (p → tx, tz) starting on span <paramref name="s"/>. Returns true when blocked.
+    /// <paramref name="axis"/>: 1 blocked crossing x, 2 crossing z, 3 at a corner.
+    /// </summary>
+    private bool Trace(int s, Vector3 p, float tx, float tz, int areaMask, out Vector3 end, out int endSpan, out Vector3 normal, out int axis)
+    {
+        int c = spanCol[s];
+        int cx = c % width, cz = c / width;
+        float dx = tx - p.X, dz = tz - p.Z;
+        int stepX = dx > 0f ? 1 : dx < 0f ? -1 : 0;
+        int stepZ = dz > 0f ? 1 : dz < 0f ? -1 : 0;
+        float tMaxX = float.PositiveInfinity, tMaxZ = float.PositiveInfinity, tDX = 0f, tDZ = 0f;
+        if (stepX != 0)
+        {
+            float bx = originX + (cx + (stepX > 0 ? 1 : 0)) * cellSize;
+            tMaxX = (bx - p.X) / dx;
+            tDX = cellSize / MathF.Abs(dx);
+        }
+        if (stepZ != 0)
+        {
+            float bz = originZ + (cz + (stepZ > 0 ? 1 : 0)) * cellSize;
+            tMaxZ = (bz - p.Z) / dz;
+            tDZ = cellSize / MathF.Abs(dz);
+        }
+        int dirX = stepX > 0 ? 0 : 2, dirZ = stepZ > 0 ? 1 : 3;
+        normal = Vector3.Zero;
+        axis = 0;
+        const float cornerEps = 1e-6f;
+        while (true)
+        {
+            float t = MathF.Min(tMaxX, tMaxZ);
+            if (t > 1f)
+            {
+                end = new Vector3(tx, spanY[s], tz);
+                endSpan = s;
+                return false;
+            }
+            int next;
+            if (tMaxX < tMaxZ - cornerEps)
+            {
+                next = spanNbr[s * 4 + dirX];
+                if (next < 0 || (areaMask & (1 << spanArea[next])) == 0)
+                {
+                    axis = 1;
+                    normal = new Vector3(-stepX, 0f, 0f);
+                    float bx = originX + (cx + (stepX > 0 ? 1 : 0)) * cellSize;
+                    end = new Vector3(bx - stepX * 1e-4f, spanY[s], Math.Clamp(p.Z + dz * t, CellMinZ(cz), CellMinZ(cz) + cellSize));
+                    endSpan = s;
+                    return true;
+                }
+                cx += stepX;
+                tMaxX += tDX;
+            }
+            else if (tMaxZ < tMaxX - cornerEps)
+            {
+                next = spanNbr[s * 4 + dirZ];
+                if (next < 0 || (areaMask & (1 << spanArea[next])) == 0)
+                {
+                    axis = 2;
+                    normal = new Vector3(0f, 0f, -stepZ);
+                    float bz = originZ + (cz + (stepZ > 0 ? 1 : 0)) * cellSize;
+                    end = new Vector3(Math.Clamp(p.X + dx * t, CellMinX(cx), CellMinX(cx) + cellSize), spanY[s], bz - stepZ * 1e-4f);
+                    endSpan = s;
+                    return true;
+                }
+                cz += stepZ;
+                tMaxZ += tDZ;
+            }
+            else
+            {
+                // Through a corner: either way round will do.
+                int a = spanNbr[s * 4 + dirX];
+                next = a >= 0 && (areaMask & (1 << spanArea[a])) != 0 ? spanNbr[a * 4 + dirZ] : -1;
+                if (next < 0)
+                {
+                    a = spanNbr[s * 4 + dirZ];
+                    next = a >= 0 && (areaMask & (1 << spanArea[a])) != 0 ? spanNbr[a * 4 + dirX] : -1;
+                }
+                if (next < 0 || (areaMask & (1 << spanArea[next])) == 0)
+                {
+                    axis = 3;
+                    normal = Vector3.Normalize(new Vector3(-stepX, 0f, -stepZ));
+                    float bx = originX + (cx + (stepX > 0 ? 1 : 0)) * cellSize;
+                    float bz = originZ + (cz + (stepZ > 0 ? 1 : 0)) * cellSize;
+                    end = new Vector3(bx - stepX * 1e-4f, spanY[s], bz - stepZ * 1e-4f);
+                    endSpan = s;
+                    return true;
+                }
+                cx += stepX;
+                cz += stepZ;
+                tMaxX += tDX;
+                tMaxZ += tDZ;
+            }
+            s = next;
+        }
+    }
+
+    /// <summary>Nearest span to <paramref name="p"/> in region group <paramref name="group"/>, searched over the whole grid.</summary>
+    private int FindNearestInGroup(Vector3 p, int group, int areaMask, out Vector3 point)
+    {
+        point = p;
+        int cx = Math.Clamp(ColumnX(p.X), 0, width - 1), cz = Math.Clamp(ColumnZ(p.Z), 0, depth - 1);
+        int best = -1;
+        float bestD = float.MaxValue;
+        int maxRing = Math.Max(width, depth);
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            float minH = MathF.Max(0f, (ring - 1) * cellSize);
+            if (minH * minH > bestD) break;
+            int zMin = Math.Max(0, cz - ring), zMax = Math.Min(depth - 1, cz + ring);
+            for (int z = zMin; z <= zMax; z++)
+            {
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                int step = edgeRow ? 1 : Math.Max(1, 2 * ring);
+                for (int x = cx - ring; x <= cx + ring; x += step)
+                {
+                    if ((uint)x >= (uint)width) continue;
+                    int c = z * width + x;
+                    for (int i = colStart[c]; i < colStart[c + 1]; i++)
+                    {
+                        if ((areaMask & (1 << spanArea[i])) == 0 || regionGroup[spanRegion[i]] != group) continue;
+                        float minx = originX + x * cellSize, minz = originZ + z * cellSize;
+                        float qx = Math.Clamp(p.X, minx, minx + cellSize), qz = Math.Clamp(p.Z, minz, minz + cellSize);
+                        float dy = spanY[i] - p.Y;
+                        float d = (qx - p.X) * (qx - p.X) + (qz - p.Z) * (qz - p.Z) + dy * dy;
+                        if (d < bestD)
+                        {
+                            bestD = d;
+                            best = i;
+                            point = new Vector3(qx, spanY[i], qz);
+                        }
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Group of regions joined by walking or by off-mesh links (either direction).</summary>
+    internal int GroupOf(int span) => regionGroup[spanRegion[span]];
+
+    /// <summary>Height of the walkable surface at (x, z) on the floor level nearest <paramref name="nearY"/>.</summary>
+    public bool TryGetHeight(float x, float z, float nearY, out float height, float verticalTolerance = 2f)
+    {
+        int s = SpanAt(ColumnX(x), ColumnZ(z), nearY, verticalTolerance, NavAreas.AllAreas);
+        height = s >= 0 ? spanY[s] : nearY;
+        return s >= 0;
+    }
+}
