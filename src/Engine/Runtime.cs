@@ -30,8 +30,9 @@ public interface IFrameSystem
 /// <item>time advances from the clock;</item>
 /// <item>input systems;</item>
 /// <item>finished asset loads and pending scene loads/unloads complete;</item>
+/// <item>pending OnStart calls;</item>
 /// <item>fixed steps (as many as the accumulated game time holds): components' OnFixedStep, then physics systems (triggers);</item>
-/// <item>pending OnStart calls, then every OnUpdate;</item>
+/// <item>OnStart of components that became active during the fixed steps, then every OnUpdate;</item>
 /// <item>after-update systems (navigation agents);</item>
 /// <item>timed sequences;</item>
 /// <item>delayed calls;</item>
@@ -155,8 +156,8 @@ public sealed class Runtime
         Assets.CompleteFinished();
         Scenes.ProcessPending();
 
+        RunPendingStarts();
         RunFixedSteps();
-
         RunPendingStarts();
         for (int i = 0; i < updates.Count; i++)
         {

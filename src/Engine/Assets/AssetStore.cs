@@ -116,6 +116,12 @@ public sealed class AssetStore
         return req;
     }
 
+    /// <summary>
+    /// When set, a frame waits for reads still in flight, so every load finishes on the frame after it was asked for.
+    /// The headless host sets it: its frames take no real time, and runs must be repeatable.
+    /// </summary>
+    public bool FinishLoadsNextFrame { get; set; }
+
     /// <summary>Completes loads whose I/O finished; called by the runtime at the start of each frame.</summary>
     internal void CompleteFinished()
     {
@@ -125,6 +131,7 @@ public sealed class AssetStore
             var r = inFlight[i];
             if (r.Task != null)
             {
+                if (FinishLoadsNextFrame && !r.Task.IsCompleted) ((IAsyncResult)r.Task).AsyncWaitHandle.WaitOne();
                 if (!r.Task.IsCompleted) continue;
                 if (r.Task.IsCompletedSuccessfully) r.Bytes = r.Task.Result;
                 else r.Error = $"Asset '{r.Name}' could not be read: {r.Task.Exception?.GetBaseException().Message}";

@@ -8,6 +8,7 @@ public sealed class HeadlessHost
         Clock = new ManualClock();
         Runtime = runtime ?? new Runtime(Clock);
         FrameDelta = frameDelta;
+        Runtime.Assets.FinishLoadsNextFrame = true;
     }
 
     public Runtime Runtime { get; }

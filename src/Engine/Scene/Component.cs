@@ -6,7 +6,7 @@ namespace Engine;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, when its object is first active in the hierarchy (at once if it already is).</item>
 /// <item><see cref="OnEnable"/> every time it becomes active and enabled (right after OnCreate the first time).</item>
-/// <item><see cref="OnStart"/> once, at the start of the first update stage after it became active, before its first OnUpdate.</item>
+/// <item><see cref="OnStart"/> once, at the start of the next frame after it became active (or before the update stage if it became active during physics steps), before its first OnFixedStep and OnUpdate.</item>
 /// <item><see cref="OnFixedStep"/> every physics step, <see cref="OnUpdate"/> every frame, <see cref="OnLateUpdate"/> after all per-frame work.</item>
 /// <item><see cref="OnDisable"/> every time it stops being active and enabled: its own Enabled flag, its object or any parent deactivated, or destruction.</item>
 /// <item><see cref="OnDestroy"/> once, when its object is destroyed or the component is removed (only if OnCreate ran).</item>

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line.</summary>
+internal sealed class Options
+{
+    public bool Help;
+    public bool Headless;
+    public int Frames = -1;
+    public int? Seed;
+    public string? DataDir;
+    public int Width = 1280, Height = 720;
+    public bool Fullscreen;
+    public bool Demo;
+    public string? ScreenshotPath;
+    public int AfterFrames = 60;
+    public int BenchFrames;
+    public List<string> Errors = new();
+
+    public const string Usage = """
+        Peekaboo Panic
+
+        usage: PeekabooPanic [options]
+
+          --help                 show this text
+          --headless             run without a window (no graphics, silent audio)
+          --frames N             with --headless: run N frames, then exit (default: until quit)
+          --seed N               seed the shared random generator for a repeatable run
+          --data-dir DIR         keep progress, logs and screenshots in DIR
+                                 (default: $XDG_DATA_HOME/peekaboo-panic or ~/.local/share/peekaboo-panic)
+          --windowed WxH         window size (default 1280x720)
+          --fullscreen           start in fullscreen (F11 toggles)
+          --demo                 show the engine's demo scene instead of the game
+          --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
+          --after-frames N       frames before the screenshot (default 60)
+          --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                o.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            int NextInt()
+            {
+                var v = Next();
+                if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
+                if (v != null) o.Errors.Add($"{a} needs a whole number, not '{v}'");
+                return 0;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = NextInt(); break;
+                case "--seed":
+                    var s = Next();
+                    if (s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                    else if (s != null) o.Errors.Add($"--seed needs a whole number, not '{s}'");
+                    break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--windowed":
+                    var size = Next();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 240)
+                    { o.Width = w; o.Height = h; }
+                    else if (size != null) o.Errors.Add($"--windowed needs WIDTHxHEIGHT (at least 320x240), not '{size}'");
+                    break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--after-frames": o.AfterFrames = NextInt(); break;
+                case "--bench-frames": o.BenchFrames = NextInt(); break;
+                default: o.Errors.Add($"unknown option '{a}'"); break;
+            }
+        }
+        return o;
+    }
+}
