@@ -85,6 +85,10 @@ public sealed partial class NavWorld
         return pos;
     }
 
+    /// <summary>Straight walk from <paramref name="from"/> on span <paramref name="span"/> toward <paramref name="to"/>; true when blocked.</summary>
+    internal bool TraceFrom(int span, Vector3 from, Vector3 to, int areaMask, out Vector3 end)
+        => Trace(span, from, to.X, to.Z, areaMask, out end, out _, out _, out _);
+
     /// <summary>Locates the span under <paramref name="p"/> (nearest within the query extents), or -1.</summary>
     internal int Locate(Vector3 p, out Vector3 snapped, int areaMask = NavAreas.AllAreas)
     {
