@@ -18,7 +18,16 @@ public sealed partial class NavWorld
 
     /// <summary>Whether <paramref name="point"/> stands on a walkable cell no more than <paramref name="verticalTolerance"/> above or below it.</summary>
     public bool IsWalkable(Vector3 point, float verticalTolerance = 0.5f, int areaMask = NavAreas.AllAreas)
-        => SpanAt(ColumnX(point.X), ColumnZ(point.Z), point.Y, verticalTolerance, areaMask) >= 0;
+    {
+        // Points on a cell edge (as sampling and ray hits return) belong to the cells on both sides.
+        const float eps = 1e-3f;
+        for (int k = 0; k < 4; k++)
+        {
+            float x = point.X + ((k & 1) == 0 ? -eps : eps), z = point.Z + ((k & 2) == 0 ? -eps : eps);
+            if (SpanAt(ColumnX(x), ColumnZ(z), point.Y, verticalTolerance, areaMask) >= 0) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Finds the walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> (straight-line distance).
