@@ -19,6 +19,10 @@ public sealed class NavCrowd
     private Orca.Line[] scratch = new Orca.Line[16];
     private Vector2[] newVelocity = new Vector2[8];
     private byte[] mode = new byte[8]; // per agent this step: 0 inactive, 1 steered, 2 moved by hand
+    private readonly Vector2[] edgePoints = new Vector2[MaxEdgePoints];
+    private readonly float[] edgeDist = new float[MaxEdgePoints];
+    private const int MaxEdgePoints = 8;
+    private const float EdgeRange = 0.6f;
 
     public NavCrowd(NavWorld? world = null)
     {
@@ -113,7 +117,7 @@ public sealed class NavCrowd
 
     private void Grow()
     {
-        int need = agents.Count + obstacles.Count + 4;
+        int need = agents.Count + obstacles.Count + MaxEdgePoints + 4;
         if (lines.Length < need)
         {
             lines = new Orca.Line[need * 2];
@@ -297,8 +301,14 @@ public sealed class NavCrowd
             var p = a.path;
             float reach = Reach(a, dt);
             // Walk past the corners already reached (a link start is only left by crossing it).
-            while (a.cornerIndex < p.count - 1 && p.cornerLink[a.cornerIndex] < 0 && Flat(p.corners[a.cornerIndex] - a.position).Length() <= reach)
+            // A corner counts as reached only when the next one is in straight reach, or when the agent is right on it.
+            while (a.cornerIndex < p.count - 1 && p.cornerLink[a.cornerIndex] < 0)
+            {
+                float d = Flat(p.corners[a.cornerIndex] - a.position).Length();
+                if (d > reach) break;
+                if (d > 0.02f && world!.TraceFrom(a.span, a.position, p.corners[a.cornerIndex + 1], a.AreaMask, out _)) break;
                 a.cornerIndex++;
+            }
             int k = a.cornerIndex;
             var to = Flat(p.corners[k] - a.position);
             float dist = to.Length();
@@ -338,15 +348,30 @@ public sealed class NavCrowd
         var pos = Flat(a.position);
         var vel = Flat(a.velocity);
         var desired = Flat(a.desiredVelocity);
-        // Speed up and turn no faster than the acceleration allows.
-        var dv = desired - vel;
+        // The heading follows the path at once; the speed changes no faster than the acceleration allows,
+        // and what is kept of it through a turn shrinks with the turn (nothing is kept turning about).
+        var preferred = Vector2.Zero;
+        float curSpeed = vel.Length();
+        float wantSpeed = desired.Length();
         float maxDv = MathF.Max(0.01f, a.Acceleration) * dt;
-        float dvLen = dv.Length();
-        var preferred = dvLen > maxDv ? vel + dv / dvLen * maxDv : desired;
+        if (wantSpeed > 1e-6f)
+        {
+            var dir = desired / wantSpeed;
+            float kept = curSpeed > 1e-6f ? curSpeed * MathF.Max(0f, Vector2.Dot(vel / curSpeed, dir)) : 0f;
+            float speed = kept < wantSpeed ? MathF.Min(wantSpeed, kept + maxDv) : MathF.Max(wantSpeed, kept - maxDv);
+            preferred = dir * speed;
+        }
+        else if (curSpeed > maxDv) preferred = vel * ((curSpeed - maxDv) / curSpeed);
         float reachSq = NeighbourDistance * NeighbourDistance;
         int n = 0;
 
-        // Things that do not give way first: obstacles, disabled agents, agents driven by hand.
+        // Things that do not give way first: the walkable area's edges, obstacles, disabled agents, agents driven by hand.
+        // Edges matter so that an agent giving way does not choose to step into a wall (and stay stuck there).
+        // A short horizon: walls only rule out stepping into them now, they do not slow an agent that walks toward a bend.
+        int edges = world!.GatherEdges(a.span, pos, EdgeRange, edgePoints, edgeDist);
+        float edgeHorizon = MathF.Max(2f * dt, 0.15f);
+        for (int e = 0; e < edges; e++)
+            lines[n++] = Orca.Constraint(pos, vel, edgePoints[e], Vector2.Zero, 0.02f, edgeHorizon, dt, 1f);
         foreach (var o in obstacles)
         {
             if (!o.Enabled) continue;

@@ -6,6 +6,9 @@ public sealed partial class NavWorld
 {
     private readonly SearchBuffers search;
 
+    /// <summary>How far path corners stay from the corners of the walkable area.</summary>
+    private float cornerMargin => MathF.Min(0.1f, cellSize * 0.4f);
+
     /// <summary>Nodes the last path search expanded (for benchmarks and tuning).</summary>
     public int LastSearchExpansions { get; private set; }
 
@@ -157,6 +160,35 @@ public sealed partial class NavWorld
         pc++;
         Funnel(b.PL, b.PR, pc, path);
         if (path.count == 1) path.Add(endPt, force: true); // start and end coincide: still two corners
+        // Bends lie on the edge of the walkable area; move them a little into it so that walking from bend to bend
+        // never runs exactly along an edge. Start, end and link points stay where they are.
+        for (int i = 1; i < path.count - 1; i++)
+        {
+            if (path.cornerLink[i] >= 0 || path.cornerLink[i - 1] >= 0) continue;
+            path.corners[i] = IntoFreeSpace(path.corners[i], cornerMargin);
+        }
+    }
+
+    /// <summary><paramref name="p"/> moved by up to <paramref name="margin"/> away from the blocked cells around it.</summary>
+    private Vector3 IntoFreeSpace(Vector3 p, float margin)
+    {
+        const float probe = 1e-3f;
+        float sx = 0f, sz = 0f;
+        int free = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            float ox = (k & 1) == 0 ? -probe : probe, oz = (k & 2) == 0 ? -probe : probe;
+            if (SpanAt(ColumnX(p.X + ox), ColumnZ(p.Z + oz), p.Y, Settings.MaxClimb + 0.01f, NavAreas.AllAreas) < 0) continue;
+            sx += ox;
+            sz += oz;
+            free++;
+        }
+        if (free == 0 || free == 4) return p;
+        float len = MathF.Sqrt(sx * sx + sz * sz);
+        if (len < 1e-9f) return p;
+        var q = new Vector3(p.X + sx / len * margin, p.Y, p.Z + sz / len * margin);
+        int s = SpanAt(ColumnX(q.X), ColumnZ(q.Z), p.Y, Settings.MaxClimb + 0.01f, NavAreas.AllAreas);
+        return s >= 0 ? new Vector3(q.X, spanY[s], q.Z) : p;
     }
 
     private static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);

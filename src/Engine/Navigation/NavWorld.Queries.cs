@@ -83,6 +83,17 @@ public sealed partial class NavWorld
         for (int iter = 0; iter < 3; iter++)
         {
             bool blocked = Trace(span, pos, tx, tz, areaMask, out var end, out int endSpan, out _, out int axis);
+            if (blocked && iter == 0 && (axis == 1 || axis == 2) && Vector2.DistanceSquared(new Vector2(end.X, end.Z), new Vector2(pos.X, pos.Z)) < 1e-4f)
+            {
+                // Stopped at once while standing on the line between two cells: try again from the cell across that line.
+                int across = AcrossNearLine(endSpan, end, axis == 1 ? 2 : 1, out var shifted);
+                if (across >= 0 && !Trace(across, shifted, tx, tz, areaMask, out var end2, out int endSpan2, out _, out _))
+                {
+                    span = endSpan2;
+                    pos = end2;
+                    break;
+                }
+            }
             span = endSpan;
             pos = end;
             if (!blocked) break;
@@ -92,6 +103,36 @@ public sealed partial class NavWorld
             if (MathF.Abs(tx - pos.X) < 1e-5f && MathF.Abs(tz - pos.Z) < 1e-5f) break;
         }
         return pos;
+    }
+
+    /// <summary>
+    /// The linked span across the nearest cell line of <paramref name="s"/> (along x when <paramref name="lineAxis"/> is 1, z when 2)
+    /// if <paramref name="p"/> is within a few millimetres of it; <paramref name="shifted"/> is p moved just across.
+    /// </summary>
+    private int AcrossNearLine(int s, Vector3 p, int lineAxis, out Vector3 shifted)
+    {
+        const float near = 0.01f;
+        shifted = p;
+        int c = spanCol[s];
+        int cx = c % width, cz = c / width;
+        if (lineAxis == 1)
+        {
+            float lo = p.X - CellMinX(cx), hi = CellMinX(cx) + cellSize - p.X;
+            int d = lo < hi ? 2 : 0;
+            if (MathF.Min(lo, hi) > near) return -1;
+            int n = spanNbr[s * 4 + d];
+            if (n >= 0) shifted = new Vector3(d == 2 ? CellMinX(cx) - 1e-4f : CellMinX(cx) + cellSize + 1e-4f, spanY[n], p.Z);
+            return n;
+        }
+        else
+        {
+            float lo = p.Z - CellMinZ(cz), hi = CellMinZ(cz) + cellSize - p.Z;
+            int d = lo < hi ? 3 : 1;
+            if (MathF.Min(lo, hi) > near) return -1;
+            int n = spanNbr[s * 4 + d];
+            if (n >= 0) shifted = new Vector3(p.X, spanY[n], d == 3 ? CellMinZ(cz) - 1e-4f : CellMinZ(cz) + cellSize + 1e-4f);
+            return n;
+        }
     }
 
     /// <summary>Straight walk from <paramref name="from"/> on span <paramref name="span"/> toward <paramref name="to"/>; true when blocked.</summary>
@@ -252,5 +293,61 @@ public sealed partial class NavWorld
         int s = SpanAt(ColumnX(x), ColumnZ(z), nearY, verticalTolerance, NavAreas.AllAreas);
         height = s >= 0 ? spanY[s] : nearY;
         return s >= 0;
+    }
+
+    /// <summary>
+    /// Nearest points of the walkable area's edges within <paramref name="range"/> of <paramref name="p"/> (on span
+    /// <paramref name="span"/>'s level), nearest first, at most <paramref name="result"/>.Length of them. Used to keep avoidance off walls.
+    /// </summary>
+    internal int GatherEdges(int span, Vector2 p, float range, Span<Vector2> result, Span<float> dist)
+    {
+        if (span < 0 || result.Length == 0) return 0;
+        float y = spanY[span];
+        float tol = Settings.MaxClimb * 2f;
+        int x0 = Math.Max(0, ColumnX(p.X - range)), x1 = Math.Min(width - 1, ColumnX(p.X + range));
+        int z0 = Math.Max(0, ColumnZ(p.Y - range)), z1 = Math.Min(depth - 1, ColumnZ(p.Y + range));
+        float rangeSq = range * range;
+        int found = 0;
+        for (int z = z0; z <= z1; z++)
+        {
+            float minZ = originZ + z * cellSize;
+            int row = z * width;
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = row + x;
+                for (int s = colStart[c], e = colStart[c + 1]; s < e; s++)
+                {
+                    int mask = spanEdges[s];
+                    if (mask == 0 || MathF.Abs(spanY[s] - y) > tol) continue;
+                    float minX = originX + x * cellSize;
+                    for (int d = 0; d < 4; d++)
+                    {
+                        if ((mask & (1 << d)) == 0) continue;
+                        Vector2 q;
+                        switch (d)
+                        {
+                            case 0: q = new Vector2(minX + cellSize, Math.Clamp(p.Y, minZ, minZ + cellSize)); break;
+                            case 1: q = new Vector2(Math.Clamp(p.X, minX, minX + cellSize), minZ + cellSize); break;
+                            case 2: q = new Vector2(minX, Math.Clamp(p.Y, minZ, minZ + cellSize)); break;
+                            default: q = new Vector2(Math.Clamp(p.X, minX, minX + cellSize), minZ); break;
+                        }
+                        float dd = Vector2.DistanceSquared(q, p);
+                        if (dd > rangeSq) continue;
+                        int at = found < result.Length ? found : result.Length - 1;
+                        if (found >= result.Length && dd >= dist[at]) continue;
+                        while (at > 0 && dist[at - 1] > dd)
+                        {
+                            result[at] = result[at - 1];
+                            dist[at] = dist[at - 1];
+                            at--;
+                        }
+                        result[at] = q;
+                        dist[at] = dd;
+                        if (found < result.Length) found++;
+                    }
+                }
+            }
+        }
+        return found;
     }
 }

@@ -32,6 +32,7 @@ public sealed partial class NavWorld
     internal readonly int[] spanRect;
     internal readonly int[] spanRegion; // connected walking region
     internal readonly int[] spanCol;
+    internal readonly byte[] spanEdges; // bit d: no link in direction d
 
     // Rectangles of spans: cells [X0, X1) x [Z0, Z1).
     internal readonly NavRect[] rects;
@@ -177,6 +178,11 @@ public sealed partial class NavWorld
         Array.Fill(all, true);
         spanNbr = new int[count * 4];
         LinkSpans(colStart, spanY, all, spanNbr, s.MaxClimb);
+
+        spanEdges = new byte[count];
+        for (int i = 0; i < count; i++)
+            for (int d = 0; d < 4; d++)
+                if (spanNbr[i * 4 + d] < 0) spanEdges[i] |= (byte)(1 << d);
 
         // 7. Connected regions.
         spanRegion = new int[count];
