@@ -5,33 +5,72 @@ using Engine.Navigation;
 namespace Bench;
 
 /// <summary>
-/// Navigation figures on a 60 m x 60 m map with 100 random boxes: build, path queries, ray casts, a 40-agent crowd.
+/// Navigation figures on a 60 m x 60 m map with 100 random boxes: build, path queries, ray casts, sampling, a 40-agent crowd.
+/// Every workload runs once unmeasured first, so that the measured run uses fully compiled code.
 /// Run: dotnet run -c Release --project bench -- nav
 /// </summary>
 public static class NavBench
 {
     public static void Run()
     {
-        var rng = new Random(1234);
         var sw = Stopwatch.StartNew();
-        var world = BuildMap(rng);
-        double buildMs = sw.Elapsed.TotalMilliseconds;
-        // Second build for a warm figure.
+        var world = BuildMap(new Random(1234));
+        double buildColdMs = sw.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < 3; i++) BuildMap(new Random(1234));
         sw.Restart();
         BuildMap(new Random(1234));
-        double buildWarmMs = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"build: {buildMs:F1} ms cold, {buildWarmMs:F1} ms warm; {world.CellCount} cells, {world.RectCount} rectangles");
+        double buildMs = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"build: {buildMs:F1} ms ({buildColdMs:F1} ms first time); {world.CellCount} walkable cells, {world.RectCount} rectangles");
 
+        var rng = new Random(99);
         var points = new Vector3[4000];
-        for (int i = 0; i < points.Length; i++) points[i] = RandomWalkable(world, rng);
+        for (int i = 0; i < points.Length; i++) points[i] = RandomWalkable(world, rng, mainOnly: false);
 
-        // Paths.
+        // Warm-up.
         var path = new NavPath();
-        for (int i = 0; i < 200; i++) world.CalculatePath(points[i], points[i + 1], path); // warm-up
+        for (int round = 0; round < 3; round++)
+        {
+            Paths(world, points, path, new double[1000], out _, out _, out _);
+            Rays(world, points, out _);
+            Samples(world, new Random(5), out _);
+            Crowd(world, new Random(7), new double[600], out _, out _);
+            Thread.Sleep(100); // let the background compiler finish
+        }
+
         var times = new double[1000];
-        int complete = 0, partial = 0;
-        long expansions = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        Paths(world, points, path, times, out int complete, out int partial, out double expansions);
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(times);
+        Console.WriteLine($"paths: 1000 queries, median {times[500]:F4} ms, p95 {times[950]:F4} ms, max {times[999]:F4} ms, mean {times.Average():F4} ms; " +
+                          $"{complete} complete, {partial} partial; {expansions:F0} rectangles expanded on average; {alloc} bytes allocated");
+
+        alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        Rays(world, points, out int blocked);
+        double rayMs = sw.Elapsed.TotalMilliseconds;
+        alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Console.WriteLine($"ray casts: 10000 in {rayMs:F2} ms ({rayMs * 1000 / 10000:F2} us each), {blocked} blocked; {alloc} bytes allocated");
+
+        sw.Restart();
+        Samples(world, new Random(5), out int found);
+        double sampleMs = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"sampling (5 m reach): 10000 in {sampleMs:F2} ms ({sampleMs * 1000 / 10000:F2} us each), {found} found");
+
+        var frames = new double[600];
+        alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        Crowd(world, new Random(7), frames, out int arrivals, out float minGap);
+        alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(frames);
+        Console.WriteLine($"crowd: 40 agents x 600 frames (8 chasing every frame, 32 wandering), median {frames[300]:F4} ms, p95 {frames[570]:F4} ms, " +
+                          $"max {frames[599]:F4} ms, mean {frames.Average():F4} ms per frame; {arrivals} arrivals; smallest gap between agents {minGap:F3} m; " +
+                          $"{alloc} bytes allocated (set-up and path buffer growth included)");
+    }
+
+    private static void Paths(NavWorld world, Vector3[] points, NavPath path, double[] times, out int complete, out int partial, out double expansions)
+    {
+        complete = partial = 0;
+        long exp = 0;
         for (int i = 0; i < times.Length; i++)
         {
             var a = points[(2 * i) % points.Length];
@@ -39,41 +78,35 @@ public static class NavBench
             long t0 = Stopwatch.GetTimestamp();
             var status = world.CalculatePath(a, b, path);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            expansions += world.LastSearchExpansions;
+            exp += world.LastSearchExpansions;
             if (status == NavPathStatus.Complete) complete++;
             else if (status == NavPathStatus.Partial) partial++;
         }
-        long pathAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        Array.Sort(times);
-        Console.WriteLine($"paths: 1000 queries, median {times[500]:F4} ms, p95 {times[950]:F4} ms, max {times[999]:F4} ms, mean {times.Average():F4} ms; " +
-                          $"{complete} complete, {partial} partial; {expansions / 1000.0:F0} nodes expanded on average; {pathAlloc} bytes allocated");
+        expansions = exp / (double)times.Length;
+    }
 
-        // Ray casts.
-        int blocked = 0;
-        alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
+    private static void Rays(NavWorld world, Vector3[] points, out int blocked)
+    {
+        blocked = 0;
         for (int i = 0; i < 10000; i++)
-        {
             if (world.Raycast(points[i % points.Length], points[(i * 7 + 3) % points.Length], out _)) blocked++;
-        }
-        double rayMs = sw.Elapsed.TotalMilliseconds;
-        long rayAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        Console.WriteLine($"ray casts: 10000 in {rayMs:F2} ms ({rayMs * 1000 / 10000:F2} us each), {blocked} blocked; {rayAlloc} bytes allocated");
+    }
 
-        // Sampling.
-        sw.Restart();
-        int found = 0;
+    private static void Samples(NavWorld world, Random rng, out int found)
+    {
+        found = 0;
         for (int i = 0; i < 10000; i++)
         {
             var q = new Vector3(rng.NextSingle() * 60f, 0f, rng.NextSingle() * 60f);
             if (world.SamplePosition(q, 5f, out _)) found++;
         }
-        double sampleMs = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"sampling: 10000 in {sampleMs:F2} ms ({sampleMs * 1000 / 10000:F2} us each), {found} found");
+    }
 
-        // Crowd: 40 agents wandering, 8 of them chasing another agent (new destination every frame).
+    private static void Crowd(NavWorld world, Random rng, double[] frameTimes, out int arrivals, out float minGap)
+    {
         var crowd = new NavCrowd(world);
         var agents = new NavAgent[40];
+        var next = new Vector3[agents.Length];
         for (int i = 0; i < agents.Length; i++)
         {
             agents[i] = crowd.Add(new NavAgent(RandomWalkable(world, rng))
@@ -84,52 +117,43 @@ public static class NavBench
                 AvoidancePriority = rng.Next(0, 100),
             });
             agents[i].SetDestination(RandomWalkable(world, rng));
+            next[i] = RandomWalkable(world, rng);
         }
-        var frameTimes = new double[600];
-        var next = new Vector3[agents.Length];
-        for (int i = 0; i < next.Length; i++) next[i] = RandomWalkable(world, rng);
-        int arrivals = 0;
-        float minGap = float.MaxValue;
-        // Warm-up frames are not counted.
-        for (int f = 0; f < 60; f++) StepCrowd(crowd, agents, next, world, rng, ref arrivals);
-        alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        arrivals = 0;
+        minGap = float.MaxValue;
         for (int f = 0; f < frameTimes.Length; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            StepCrowd(crowd, agents, next, world, rng, ref arrivals);
+            for (int i = 0; i < agents.Length; i++)
+            {
+                var a = agents[i];
+                if (i < 8)
+                {
+                    a.SetDestination(agents[i + 8].Position); // a monster renewing its chase every frame
+                    continue;
+                }
+                if (!a.PathPending && (!a.HasPath || a.RemainingDistance < 0.3f))
+                {
+                    arrivals++;
+                    a.SetDestination(next[i]);
+                    next[i] = RandomWalkable(world, rng);
+                }
+            }
+            crowd.Step(1f / 60f);
             frameTimes[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (f == frameTimes.Length - 1 && Environment.GetEnvironmentVariable("NAVDBG") == "1")
+                foreach (var a in agents) Console.WriteLine($"DBG pos {a.Position} v {a.Velocity.Length():F2} des {a.DesiredVelocity.Length():F2} pend {a.PathPending} st {a.PathStatus} rem {a.RemainingDistance:F2} tgt {a.SteeringTarget}");
+            if (f >= 30)
             for (int i = 0; i < agents.Length; i++)
                 for (int j = i + 1; j < agents.Length; j++)
                 {
                     var d = agents[i].Position - agents[j].Position;
                     if (MathF.Abs(d.Y) > 1f) continue;
-                    minGap = MathF.Min(minGap, new Vector2(d.X, d.Z).Length() - 1f);
+                    float gap = new Vector2(d.X, d.Z).Length() - 1f;
+                    if (gap < -0.1f && Environment.GetEnvironmentVariable("NAVDBG") == "1") Console.WriteLine($"DBG overlap f{f} {i} {j} gap {gap:F2} {agents[i].Position} {agents[j].Position} en {agents[i].Enabled} {agents[j].Enabled} link {agents[i].IsOnOffMeshLink}");
+                    minGap = MathF.Min(minGap, gap);
                 }
         }
-        long crowdAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        Array.Sort(frameTimes);
-        Console.WriteLine($"crowd: 40 agents x 600 frames, median {frameTimes[300]:F4} ms, p95 {frameTimes[570]:F4} ms, max {frameTimes[599]:F4} ms, mean {frameTimes.Average():F4} ms per frame; " +
-                          $"{arrivals} arrivals; smallest gap between agents {minGap:F3} m; {crowdAlloc} bytes allocated (destinations included)");
-    }
-
-    private static void StepCrowd(NavCrowd crowd, NavAgent[] agents, Vector3[] next, NavWorld world, Random rng, ref int arrivals)
-    {
-        for (int i = 0; i < agents.Length; i++)
-        {
-            var a = agents[i];
-            if (i < 8)
-            {
-                a.SetDestination(agents[i + 8].Position);
-                continue;
-            }
-            if (!a.PathPending && (!a.HasPath || a.RemainingDistance < 0.3f))
-            {
-                arrivals++;
-                a.SetDestination(next[i]);
-                next[i] = RandomWalkable(world, rng);
-            }
-        }
-        crowd.Step(1f / 60f);
     }
 
     private static NavWorld BuildMap(Random rng)
@@ -145,12 +169,22 @@ public static class NavBench
         return b.Build();
     }
 
-    private static Vector3 RandomWalkable(NavWorld world, Random rng)
+    private static readonly NavPath probe = new();
+
+    /// <summary>A random walkable point; agents only get points of the main area (random boxes leave small closed pockets).</summary>
+    private static Vector3 RandomWalkable(NavWorld world, Random rng, bool mainOnly = true)
     {
         while (true)
         {
             var q = new Vector3(rng.NextSingle() * 60f, 0f, rng.NextSingle() * 60f);
-            if (world.SamplePosition(q, 2f, out var hit)) return hit.Position;
+            if (!world.SamplePosition(q, 2f, out var hit)) continue;
+            if (!mainOnly || world.CalculatePath(MainPoint(world), hit.Position, probe) == NavPathStatus.Complete) return hit.Position;
         }
+    }
+
+    private static Vector3 MainPoint(NavWorld world)
+    {
+        world.SamplePosition(new Vector3(30, 0, 30), 10f, out var hit);
+        return hit.Position;
     }
 }

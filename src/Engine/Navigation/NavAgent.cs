@@ -31,6 +31,9 @@ public sealed class NavAgent
     internal bool enabled = true;
     internal float yaw;
     internal int slot = -1;
+    internal float stuckTime;
+    internal float backoffTime;
+    internal Vector2 backoffDir;
 
     public NavAgent(Vector3 position = default)
     {

@@ -23,6 +23,8 @@ public sealed class NavCrowd
     private readonly float[] edgeDist = new float[MaxEdgePoints];
     private const int MaxEdgePoints = 8;
     private const float EdgeRange = 0.6f;
+    private const float StuckTime = 0.6f;
+    private const float BackoffTime = 0.8f;
 
     public NavCrowd(NavWorld? world = null)
     {
@@ -295,6 +297,14 @@ public sealed class NavCrowd
     /// <summary>Desired velocity along the path; the preferred velocity (acceleration-limited) is left in <see cref="NavAgent.desiredVelocity"/>'s companion.</summary>
     private void Steer(NavAgent a, float dt)
     {
+        if (a.backoffTime > 0f)
+        {
+            // Giving way in a narrow place: step back from the one it met, then plan again from there.
+            a.backoffTime -= dt;
+            a.desiredVelocity = new Vector3(a.backoffDir.X, 0f, a.backoffDir.Y) * (a.Speed * 0.6f);
+            if (a.backoffTime <= 0f && a.hasPath) Enqueue(a);
+            return;
+        }
         var desired = Vector2.Zero;
         if (a.hasPath && !a.IsStopped && a.cornerIndex < a.path.count)
         {
@@ -340,6 +350,47 @@ public sealed class NavCrowd
             }
         }
         a.desiredVelocity = new Vector3(desired.X, 0f, desired.Y);
+        CheckStuck(a, desired, dt);
+    }
+
+    /// <summary>
+    /// Avoidance alone deadlocks where two cannot pass (a door, a corridor): the one that should give way
+    /// (higher priority number, or later added among equals, or anyone facing something that cannot move) backs off for a moment.
+    /// </summary>
+    private void CheckStuck(NavAgent a, Vector2 desired, float dt)
+    {
+        float want = desired.Length();
+        float have = Flat(a.velocity).Length();
+        if (want < 0.5f || have > 0.25f * want)
+        {
+            a.stuckTime = MathF.Max(0f, a.stuckTime - dt);
+            return;
+        }
+        a.stuckTime += dt;
+        if (a.stuckTime < StuckTime) return;
+        a.stuckTime = 0f;
+        var pos = Flat(a.position);
+        var dir = desired / want;
+        NavAgent? blocker = null;
+        float best = float.MaxValue;
+        foreach (var b in agents)
+        {
+            if (b == a || b.span < 0 || b.onLink || !SameLevel(a, b)) continue;
+            var d = Flat(b.position) - pos;
+            float dist = d.Length();
+            if (dist > a.Radius + b.Radius + 0.5f || Vector2.Dot(d, dir) < 0f || dist >= best) continue;
+            best = dist;
+            blocker = b;
+        }
+        if (blocker == null) return;
+        bool blockerMoves = blocker.enabled && blocker.hasPath && blocker.backoffTime <= 0f;
+        bool yields = !blockerMoves || a.AvoidancePriority > blocker.AvoidancePriority ||
+                      (a.AvoidancePriority == blocker.AvoidancePriority && a.slot > blocker.slot);
+        if (!yields) return;
+        var away = pos - Flat(blocker.position);
+        float len = away.Length();
+        a.backoffDir = len > 1e-4f ? away / len : -dir;
+        a.backoffTime = BackoffTime;
     }
 
     private Vector2 Avoid(int i, float dt)
@@ -362,6 +413,7 @@ public sealed class NavCrowd
             preferred = dir * speed;
         }
         else if (curSpeed > maxDv) preferred = vel * ((curSpeed - maxDv) / curSpeed);
+        preferred = Detour(a, pos, preferred);
         float reachSq = NeighbourDistance * NeighbourDistance;
         int n = 0;
 
@@ -412,6 +464,60 @@ public sealed class NavCrowd
         if (n == 0) return preferred;
         float maxSpeed = MathF.Max(a.Speed, preferred.Length());
         return Orca.Solve(lines.AsSpan(0, n), scratch, staticCount, maxSpeed, preferred);
+    }
+
+    /// <summary>
+    /// Velocity obstacles only slow an agent that walks straight at something that does not move; aim past the
+    /// nearest such thing ahead instead (on the side it is already off to, on the right when dead ahead).
+    /// </summary>
+    private Vector2 Detour(NavAgent a, Vector2 pos, Vector2 preferred)
+    {
+        float speed = preferred.Length();
+        if (speed < 1e-3f) return preferred;
+        var dir = preferred / speed;
+        float look = MathF.Min(3f, MathF.Max(1f, a.Speed));
+        float bestAlong = float.MaxValue;
+        var bestCentre = Vector2.Zero;
+        float bestR = 0f;
+        foreach (var o in obstacles)
+        {
+            if (!o.Enabled) continue;
+            float dy = a.position.Y - o.Position.Y;
+            if (dy > o.Height || dy < -a.Height) continue;
+            Vector2 c;
+            float r;
+            if (o.Shape == NavObstacleShape.Cylinder) { c = new Vector2(o.Position.X, o.Position.Z); r = o.Radius + a.Radius; }
+            else { c = o.ClosestPoint(pos, out bool inside); if (inside) continue; r = a.Radius; }
+            Consider(c, r);
+        }
+        for (int j = 0; j < agents.Count; j++)
+        {
+            var b = agents[j];
+            if (b == a || b.enabled || b.span < 0 || !SameLevel(a, b)) continue;
+            Consider(Flat(b.position), a.Radius + b.Radius);
+        }
+        if (bestAlong == float.MaxValue) return preferred;
+        var rel = bestCentre - pos;
+        var right = new Vector2(dir.Y, -dir.X);
+        float lateral = Vector2.Dot(rel, right);
+        // Pass on the side away from it: obstacle on the right goes by on the left, and the other way round.
+        float side = lateral > 1e-3f ? -1f : 1f;
+        var aim = rel + right * (side * bestR * 1.15f);
+        float len = aim.Length();
+        return len > 1e-6f ? aim / len * speed : preferred;
+
+        void Consider(Vector2 c, float r)
+        {
+            var rel = c - pos;
+            float along = Vector2.Dot(rel, dir);
+            if (along <= 0f || along > look + r || along >= bestAlong) return;
+            float lateral = MathF.Abs(rel.X * dir.Y - rel.Y * dir.X);
+            if (lateral >= r + 0.05f) return;
+            if (rel.LengthSquared() < r * r) return; // overlapping: the push apart deals with it
+            bestAlong = along;
+            bestCentre = c;
+            bestR = r;
+        }
     }
 
     /// <summary>A's part of avoiding B: the higher priority number does most of it.</summary>
