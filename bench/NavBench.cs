@@ -11,7 +11,7 @@ namespace Bench;
 /// </summary>
 public static class NavBench
 {
-    public static void Run()
+    public static int Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
         var world = BuildMap(new Random(1234));
@@ -65,6 +65,7 @@ public static class NavBench
         Console.WriteLine($"crowd: 40 agents x 600 frames (8 chasing every frame, 32 wandering), median {frames[300]:F4} ms, p95 {frames[570]:F4} ms, " +
                           $"max {frames[599]:F4} ms, mean {frames.Average():F4} ms per frame; {arrivals} arrivals; smallest gap between agents {minGap:F3} m; " +
                           $"{alloc} bytes allocated (set-up and path buffer growth included)");
+        return 0;
     }
 
     private static void Paths(NavWorld world, Vector3[] points, NavPath path, double[] times, out int complete, out int partial, out double expansions)

@@ -1,14 +1,26 @@
 namespace Bench;
 
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench -- NAME [options].</summary>
 public static class Program
 {
-    // Pick a bench by name: dotnet run -c Release --project bench -- <name>
-    public static void Main(string[] args)
+    // Add a benchmark: one line, name → (what it measures, entry point taking the remaining arguments).
+    private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
-        switch (args.Length > 0 ? args[0] : "")
-        {
-            case "nav": NavBench.Run(); break;
-            default: Console.WriteLine("benches: nav"); break;
-        }
+        ["core"] = ("10,000 updating components and 1,000 running tweens: ms and bytes per frame", CoreBench.Run),
+        ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
+        ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Benchmarks.TryGetValue(args[0], out var benchmark))
+            return benchmark.Run(args[1..]);
+
+        if (args.Length > 0)
+            Console.Error.WriteLine($"Unknown benchmark '{args[0]}'.");
+        Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [options]");
+        foreach (var (name, entry) in Benchmarks)
+            Console.WriteLine($"  {name,-12} {entry.About}");
+        return args.Length > 0 ? 1 : 0;
     }
 }
