@@ -33,7 +33,7 @@ public static class NavBench
             Paths(world, points, path, new double[1000], out _, out _, out _);
             Rays(world, points, out _);
             Samples(world, new Random(5), out _);
-            Crowd(world, new Random(7), new double[600], out _, out _);
+            Crowd(world, new Random(7), new double[600], out _, out _, out _);
             Thread.Sleep(100); // let the background compiler finish
         }
 
@@ -59,11 +59,11 @@ public static class NavBench
 
         var frames = new double[600];
         alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        Crowd(world, new Random(7), frames, out int arrivals, out float minGap);
+        Crowd(world, new Random(7), frames, out int arrivals, out float minGap, out float slowShare);
         alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(frames);
         Console.WriteLine($"crowd: 40 agents x 600 frames (8 chasing every frame, 32 wandering), median {frames[300]:F4} ms, p95 {frames[570]:F4} ms, " +
-                          $"max {frames[599]:F4} ms, mean {frames.Average():F4} ms per frame; {arrivals} arrivals; smallest gap between agents {minGap:F3} m; " +
+                          $"max {frames[599]:F4} ms, mean {frames.Average():F4} ms per frame; {arrivals} arrivals; wanderers held up (under 1 m/s, over 2 m to go) {slowShare:P0} of the time; smallest gap between agents {minGap:F3} m; " +
                           $"{alloc} bytes allocated (set-up and path buffer growth included)");
         return 0;
     }
@@ -103,7 +103,7 @@ public static class NavBench
         }
     }
 
-    private static void Crowd(NavWorld world, Random rng, double[] frameTimes, out int arrivals, out float minGap)
+    private static void Crowd(NavWorld world, Random rng, double[] frameTimes, out int arrivals, out float minGap, out float slowShare)
     {
         var crowd = new NavCrowd(world);
         var agents = new NavAgent[40];
@@ -122,6 +122,7 @@ public static class NavBench
         }
         arrivals = 0;
         minGap = float.MaxValue;
+        int slowFrames = 0;
         for (int f = 0; f < frameTimes.Length; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -142,19 +143,19 @@ public static class NavBench
             }
             crowd.Step(1f / 60f);
             frameTimes[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (f == frameTimes.Length - 1 && Environment.GetEnvironmentVariable("NAVDBG") == "1")
-                foreach (var a in agents) Console.WriteLine($"DBG pos {a.Position} v {a.Velocity.Length():F2} des {a.DesiredVelocity.Length():F2} pend {a.PathPending} st {a.PathStatus} rem {a.RemainingDistance:F2} tgt {a.SteeringTarget}");
-            if (f >= 30)
+            for (int i = 8; i < agents.Length; i++)
+                if (agents[i].HasPath && agents[i].RemainingDistance > 2f && agents[i].Velocity.Length() < 1f) slowFrames++;
+            if (f < 30) continue; // spawn points may overlap; the first frames push them apart
             for (int i = 0; i < agents.Length; i++)
                 for (int j = i + 1; j < agents.Length; j++)
                 {
                     var d = agents[i].Position - agents[j].Position;
                     if (MathF.Abs(d.Y) > 1f) continue;
                     float gap = new Vector2(d.X, d.Z).Length() - 1f;
-                    if (gap < -0.1f && Environment.GetEnvironmentVariable("NAVDBG") == "1") Console.WriteLine($"DBG overlap f{f} {i} {j} gap {gap:F2} {agents[i].Position} {agents[j].Position} en {agents[i].Enabled} {agents[j].Enabled} link {agents[i].IsOnOffMeshLink}");
                     minGap = MathF.Min(minGap, gap);
                 }
         }
+        slowShare = slowFrames / (float)(32 * frameTimes.Length);
     }
 
     private static NavWorld BuildMap(Random rng)

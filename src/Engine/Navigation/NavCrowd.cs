@@ -58,7 +58,7 @@ public sealed class NavCrowd
     public int MaxPathQueriesPerStep { get; set; } = 8;
 
     /// <summary>How far ahead, in seconds, agents look for each other.</summary>
-    public float TimeHorizon { get; set; } = 1.5f;
+    public float TimeHorizon { get; set; } = 1f;
 
     /// <summary>How far ahead, in seconds, agents look for obstacles and disabled agents.</summary>
     public float ObstacleTimeHorizon { get; set; } = 0.75f;

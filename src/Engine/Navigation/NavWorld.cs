@@ -543,33 +543,33 @@ public sealed partial class NavWorld
         switch (d)
         {
             case 0:
-            {
-                float x = originX + rc.X1 * cellSize;
-                right = new Vector3(x, ya, originZ + a * cellSize);
-                left = new Vector3(x, yb, originZ + b * cellSize);
-                break;
-            }
+                {
+                    float x = originX + rc.X1 * cellSize;
+                    right = new Vector3(x, ya, originZ + a * cellSize);
+                    left = new Vector3(x, yb, originZ + b * cellSize);
+                    break;
+                }
             case 1:
-            {
-                float z = originZ + rc.Z1 * cellSize;
-                left = new Vector3(originX + a * cellSize, ya, z);
-                right = new Vector3(originX + b * cellSize, yb, z);
-                break;
-            }
+                {
+                    float z = originZ + rc.Z1 * cellSize;
+                    left = new Vector3(originX + a * cellSize, ya, z);
+                    right = new Vector3(originX + b * cellSize, yb, z);
+                    break;
+                }
             case 2:
-            {
-                float x = originX + rc.X0 * cellSize;
-                left = new Vector3(x, ya, originZ + a * cellSize);
-                right = new Vector3(x, yb, originZ + b * cellSize);
-                break;
-            }
+                {
+                    float x = originX + rc.X0 * cellSize;
+                    left = new Vector3(x, ya, originZ + a * cellSize);
+                    right = new Vector3(x, yb, originZ + b * cellSize);
+                    break;
+                }
             default:
-            {
-                float z = originZ + rc.Z0 * cellSize;
-                right = new Vector3(originX + a * cellSize, ya, z);
-                left = new Vector3(originX + b * cellSize, yb, z);
-                break;
-            }
+                {
+                    float z = originZ + rc.Z0 * cellSize;
+                    right = new Vector3(originX + a * cellSize, ya, z);
+                    left = new Vector3(originX + b * cellSize, yb, z);
+                    break;
+                }
         }
         return NavPortal.Edge(to, left, right);
     }
