@@ -56,7 +56,10 @@ public sealed class NavMeshBuilder
         return this;
     }
 
-    /// <summary>Adds a link between two points that walking alone cannot join (a jump onto a platform). Returns its index in <see cref="NavWorld.Links"/> order of addition.</summary>
+    /// <summary>
+    /// Adds a link between two points that walking alone cannot join (a jump onto a platform). Both ends are snapped onto the
+    /// walkable area (within 1 m); a link with an end off it is dropped with a warning. Returns its place among the links added.
+    /// </summary>
     public int AddOffMeshLink(Vector3 start, Vector3 end, bool bidirectional = true, int area = NavAreas.Walkable)
     {
         Links.Add(new LinkShape(start, end, bidirectional, area));

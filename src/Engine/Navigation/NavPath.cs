@@ -81,19 +81,6 @@ public sealed class NavPath
         cornerLink[count] = -1;
         count++;
     }
-
-    internal void CopyFrom(NavPath other)
-    {
-        if (corners.Length < other.count)
-        {
-            corners = new Vector3[other.corners.Length];
-            cornerLink = new int[other.corners.Length];
-        }
-        Array.Copy(other.corners, corners, other.count);
-        Array.Copy(other.cornerLink, cornerLink, other.count);
-        count = other.count;
-        Status = other.Status;
-    }
 }
 
 /// <summary>Result of a sampling or ray query.</summary>
