@@ -93,17 +93,17 @@ public static class Easing
                     : (MathF.Sqrt(1f - Pow(-2f * t + 2f, 2)) + 1f) * 0.5f;
             case Ease.InBack: return (overshoot + 1f) * t * t * t - overshoot * t * t;
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (overshoot + 1f) * u * u * u + overshoot * u * u;
-            }
+                {
+                    float u = t - 1f;
+                    return 1f + (overshoot + 1f) * u * u * u + overshoot * u * u;
+                }
             case Ease.InOutBack:
-            {
-                float s = overshoot * 1.525f;
-                return t < 0.5f
-                    ? 4f * t * t * ((s + 1f) * 2f * t - s) * 0.5f
-                    : (Pow(2f * t - 2f, 2) * ((s + 1f) * (t * 2f - 2f) + s) + 2f) * 0.5f;
-            }
+                {
+                    float s = overshoot * 1.525f;
+                    return t < 0.5f
+                        ? 4f * t * t * ((s + 1f) * 2f * t - s) * 0.5f
+                        : (Pow(2f * t - 2f, 2) * ((s + 1f) * (t * 2f - 2f) + s) + 2f) * 0.5f;
+                }
             case Ease.InElastic:
                 return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);
             case Ease.OutElastic:

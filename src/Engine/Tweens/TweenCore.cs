@@ -255,17 +255,17 @@ internal sealed class TweenCore
             case TweenKind.Float:
                 return Getter == null ? Start : new Vector4(Unsafe.As<Func<float>>(Getter)(), 0, 0, 0);
             case TweenKind.Vector2:
-            {
-                var v = Unsafe.As<Func<Vector2>>(Getter!)();
-                return new Vector4(v.X, v.Y, 0, 0);
-            }
+                {
+                    var v = Unsafe.As<Func<Vector2>>(Getter!)();
+                    return new Vector4(v.X, v.Y, 0, 0);
+                }
             case TweenKind.Vector3:
                 return new Vector4(Unsafe.As<Func<Vector3>>(Getter!)(), 0);
             case TweenKind.Color:
-            {
-                var c = Unsafe.As<Func<Color>>(Getter!)();
-                return new Vector4(c.R, c.G, c.B, c.A);
-            }
+                {
+                    var c = Unsafe.As<Func<Color>>(Getter!)();
+                    return new Vector4(c.R, c.G, c.B, c.A);
+                }
             case TweenKind.Alpha:
                 return new Vector4(Unsafe.As<Func<Color>>(Getter!)().A, 0, 0, 0);
             case TweenKind.Quaternion:
@@ -273,10 +273,10 @@ internal sealed class TweenCore
             case TweenKind.Position:
                 return new Vector4(World ? Transform!.Position : Transform!.LocalPosition, 0);
             case TweenKind.PositionAxis:
-            {
-                var v = World ? Transform!.Position : Transform!.LocalPosition;
-                return new Vector4(Axis == 0 ? v.X : Axis == 1 ? v.Y : v.Z, 0, 0, 0);
-            }
+                {
+                    var v = World ? Transform!.Position : Transform!.LocalPosition;
+                    return new Vector4(Axis == 0 ? v.X : Axis == 1 ? v.Y : v.Z, 0, 0, 0);
+                }
             case TweenKind.Scale:
                 return new Vector4(Transform!.LocalScale, 0);
             case TweenKind.Rotation:
@@ -306,11 +306,11 @@ internal sealed class TweenCore
                 Unsafe.As<Action<Color>>(Setter!)(new Color(v.X, v.Y, v.Z, v.W));
                 break;
             case TweenKind.Alpha:
-            {
-                var c = Unsafe.As<Func<Color>>(Getter!)();
-                Unsafe.As<Action<Color>>(Setter!)(c with { A = v.X });
-                break;
-            }
+                {
+                    var c = Unsafe.As<Func<Color>>(Getter!)();
+                    Unsafe.As<Action<Color>>(Setter!)(c with { A = v.X });
+                    break;
+                }
             case TweenKind.Quaternion:
                 Unsafe.As<Action<Quaternion>>(Setter!)(Quaternion.Normalize(ToQ(v)));
                 break;
@@ -319,15 +319,15 @@ internal sealed class TweenCore
                 else Transform!.LocalPosition = new Vector3(v.X, v.Y, v.Z);
                 break;
             case TweenKind.PositionAxis:
-            {
-                var p = World ? Transform!.Position : Transform!.LocalPosition;
-                if (Axis == 0) p.X = v.X;
-                else if (Axis == 1) p.Y = v.X;
-                else p.Z = v.X;
-                if (World) Transform.Position = p;
-                else Transform.LocalPosition = p;
-                break;
-            }
+                {
+                    var p = World ? Transform!.Position : Transform!.LocalPosition;
+                    if (Axis == 0) p.X = v.X;
+                    else if (Axis == 1) p.Y = v.X;
+                    else p.Z = v.X;
+                    if (World) Transform.Position = p;
+                    else Transform.LocalPosition = p;
+                    break;
+                }
             case TweenKind.Scale:
                 Transform!.LocalScale = new Vector3(v.X, v.Y, v.Z);
                 break;
@@ -337,12 +337,12 @@ internal sealed class TweenCore
                 else Transform!.LocalRotation = ToQ(v);
                 break;
             case TweenKind.EulerRotation:
-            {
-                var q = MathX.FromEuler(new Vector3(v.X, v.Y, v.Z));
-                if (World) Transform!.Rotation = q;
-                else Transform!.LocalRotation = q;
-                break;
-            }
+                {
+                    var q = MathX.FromEuler(new Vector3(v.X, v.Y, v.Z));
+                    if (World) Transform!.Rotation = q;
+                    else Transform!.LocalRotation = q;
+                    break;
+                }
         }
     }
 
@@ -353,21 +353,21 @@ internal sealed class TweenCore
         {
             case TweenKind.Quaternion:
             case TweenKind.Rotation:
-            {
-                var a = ToQ(Start);
-                var b = ToQ(End);
-                var q = Quaternion.Slerp(a, b, e); // takes the shorter arc
-                if (increments > 0) q = Power(b * Quaternion.Inverse(a), increments) * q;
-                Write(FromQ(q));
-                break;
-            }
+                {
+                    var a = ToQ(Start);
+                    var b = ToQ(End);
+                    var q = Quaternion.Slerp(a, b, e); // takes the shorter arc
+                    if (increments > 0) q = Power(b * Quaternion.Inverse(a), increments) * q;
+                    Write(FromQ(q));
+                    break;
+                }
             case TweenKind.AddRotation:
-            {
-                var turn = MathX.FromEuler(new Vector3(Given.X, Given.Y, Given.Z) * (e + increments));
-                var q = World ? turn * ToQ(Start) : ToQ(Start) * turn;
-                Write(FromQ(q));
-                break;
-            }
+                {
+                    var turn = MathX.FromEuler(new Vector3(Given.X, Given.Y, Given.Z) * (e + increments));
+                    var q = World ? turn * ToQ(Start) : ToQ(Start) * turn;
+                    Write(FromQ(q));
+                    break;
+                }
             default:
                 Write(Start + (End - Start) * (e + increments));
                 break;
