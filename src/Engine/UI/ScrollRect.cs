@@ -182,7 +182,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content == null || !IsActiveAndEnabled) return;
-        if (!Viewport.ScreenPointToLocal(e.Position, out pointerStart)) return;
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (!Viewport.ScreenPointToLocal(e.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }
