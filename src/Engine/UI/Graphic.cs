@@ -231,7 +231,8 @@ public sealed class Shadow : Component
         uint color = c.ToRgba(ctx.Alpha);
         if ((color >> 24) == 0) return;
         Span<Vector2> pts = stackalloc Vector2[UiGeometry.MaxShapePoints];
-        int n = UiGeometry.ShapePoints(sr, MathF.Max(0, radius - inset), ctx.PixelScale, pts);
+        // the soft edge hides facets: half the curve detail is plenty
+        int n = UiGeometry.ShapePoints(sr, MathF.Max(0, radius - inset), ctx.PixelScale * 0.5f, pts);
         ctx.Mesh(null).AddSoftPolygon(pts[..n], color, soft);
     }
 }
