@@ -140,13 +140,13 @@ public class Image : Graphic
         switch (Type)
         {
             case ImageType.Sliced when Sprite != null && Sprite.Border != Vector4.Zero:
-            {
-                var b = Sprite.Border;
-                float ppu = MathF.Max(PixelsPerUnit, 1e-6f);
-                float tw = Sprite.Texture.Width, th = Sprite.Texture.Height;
-                mb.AddNineSlice(r, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), FillCenter, color);
-                break;
-            }
+                {
+                    var b = Sprite.Border;
+                    float ppu = MathF.Max(PixelsPerUnit, 1e-6f);
+                    float tw = Sprite.Texture.Width, th = Sprite.Texture.Height;
+                    mb.AddNineSlice(r, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), FillCenter, color);
+                    break;
+                }
             case ImageType.Filled:
                 switch (FillMethod)
                 {
