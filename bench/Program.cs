@@ -6,6 +6,7 @@ public static class Program
     // Add a benchmark: one line, name → (what it measures, entry point taking the remaining arguments).
     private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["animation"] = ("animation stage: 100 animators x 16 bones x 2 layers, time and allocations per frame", AnimationBench.Run),
         ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
     };
 
