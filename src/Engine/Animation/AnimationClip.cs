@@ -80,7 +80,7 @@ public sealed class AnimationClip
         return null;
     }
 
-    /// <summary>The offset of one bone at <paramref name="normalizedTime"/> (wrapped for looping clips, clamped otherwise); identity for a bone the clip does not animate.</summary>
+    /// <summary>The offset of one bone at <paramref name="normalizedTime"/> (wrapped for looping clips, clamped otherwise); identity for a bone the clip does not animate. Sampling freezes the clip.</summary>
     public BonePose Sample(string bonePath, float normalizedTime)
     {
         Freeze();

@@ -12,6 +12,8 @@ namespace Engine;
 /// <item>samples the clips, crossfades, blends the layers by weight and writes the bones (bind pose ∘ clip offset);</item>
 /// <item>raises the noted events, in time order, to the <see cref="IAnimationEventListener"/> components of its object.</item>
 /// </list>
+/// Every playing state raises its events whatever its layer's weight, also while it fades out, so an end event
+/// placed after a transition's exit time still arrives if it falls within the fade.
 /// A frame with zero delta (time scale 0, <see cref="Speed"/> 0) holds everything: no transitions, no time, no events;
 /// parameters set meanwhile act once time runs again.
 /// A trigger stays set until a transition consumes it or <see cref="ResetTrigger"/> clears it, so a trigger no

@@ -225,7 +225,8 @@ public sealed class AnimatorLayerBuilder
     internal AnimatorLayer BuildShell(int index, AnimatorControllerBuilder owner)
     {
         if (StateBuilders.Count == 0) throw owner.Error($"layer '{Name}' has no states");
-        var layer = new AnimatorLayer(index, Name) { DefaultWeight = weight, BlendMode = mode, Mask = mask };
+        // Copied: the built layer must not change if this builder is touched again.
+        var layer = new AnimatorLayer(index, Name) { DefaultWeight = weight, BlendMode = mode, Mask = mask == null ? null : new HashSet<string>(mask, StringComparer.Ordinal) };
         var states = new AnimatorStateDef[StateBuilders.Count];
         for (int i = 0; i < states.Length; i++)
         {

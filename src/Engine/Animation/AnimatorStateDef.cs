@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A state of a layer: what it plays (nothing, one clip, or one of several clips chosen by an int parameter),
-/// its speed and its transitions out.
+/// its speed and its transitions out. A state without clips counts time as if it played a one-second clip, so
+/// an exit time on it waits that many seconds.
 /// </summary>
 public sealed class AnimatorStateDef
 {

@@ -43,6 +43,21 @@ public class ClipTests
         Assert.InRange(clip.Sample("Body", 0.875f).Position.Y, -0.8f, -0.2f);
     }
 
+    [Theory]
+    [InlineData(KeyInterpolation.Smooth)]
+    [InlineData(KeyInterpolation.Ease)]
+    [InlineData(KeyInterpolation.Linear)]
+    public void LoopingCurveDoesNotDependOnWhereThePassStarts(KeyInterpolation mode)
+    {
+        float[] values = { 0f, 1f, 0f, -3f };
+        var a = new AnimationClip("a", 1f, loop: true);
+        var b = new AnimationClip("b", 1f, loop: true);
+        a.Track("Body", k => { k.Interpolate(mode); for (int i = 0; i < 4; i++) k.Position(i * 0.25f, 0, values[i], 0); });
+        b.Track("Body", k => { k.Interpolate(mode); for (int i = 0; i < 4; i++) k.Position((i * 0.25f + 0.4f) % 1f, 0, values[i], 0); });
+        for (float t = 0f; t < 1f; t += 0.05f)
+            Near.Equal(a.Sample("Body", t).Position, b.Sample("Body", t + 0.4f).Position);
+    }
+
     [Fact]
     public void OneShotHoldsItsEndsAndClampsTime()
     {
