@@ -96,6 +96,30 @@ public class CharacterControllerTests
         Assert.Equal(new[] { "Attack", "EndAttack" }, rig.Events.Names);
     }
 
+    [Fact]
+    public void AttackLayerFadesOutByTweenAfterItsEndEvent()
+    {
+        var rig = new AnimationRig(Character());
+        var a = rig.Animator;
+        var arm = rig.Bone("Body/ArmR");
+        Tween? fade = null;
+        rig.Events.OnEvent = name =>
+        {
+            if (name == "EndAttack") fade = Tween.Value(1f, 0f, 0.5f, w => a.SetLayerWeight(1, w));
+        };
+        a.SetLayerWeight(1, 1f);
+        a.SetTrigger("Attack");
+        Assert.True(rig.Host.RunUntil(() => fade != null, 120));
+        Assert.True(MathX.Angle(Quaternion.Identity, arm.LocalRotation) > 1f); // near the end of the swing
+
+        rig.StepSeconds(0.25);
+        float half = a.GetLayerWeight(1);
+        Assert.InRange(half, 0.05f, 0.95f);
+        rig.StepSeconds(0.3);
+        Assert.Equal(0f, a.GetLayerWeight(1));
+        Near.Equal(Quaternion.Identity, arm.LocalRotation); // base pose back on the arm
+    }
+
     [Theory]
     [InlineData(1, "Stretch")]
     [InlineData(2, "Yawn")]
