@@ -30,8 +30,8 @@ internal sealed class ArtMaterials
         Add(Make(Face, White, 0.5f, false));
         Add(Make(Hair, Color.FromHex("#8D5524"), 0.35f, false));
         Add(Make(VertexColor, White, 0.3f, false));
-        Add(Glow(GlowPink, GlowPink));
-        Add(Glow(GlowLime, GlowLime));
+        Add(Glow(GlowPink, ArtPalette.GlowPink));
+        Add(Glow(GlowLime, ArtPalette.GlowLime));
         Add(Make(Mouth, Color.FromHex("#3D2545"), 0.2f, false));
         var ghost = Make(Ghost, Horizon.WithAlpha(0.55f), 0.2f, true);
         ghost.SetColor(Material.EmissionColor, Color.FromHex("#5A7A99"));

@@ -264,6 +264,37 @@ internal sealed class ShapeKit
         return Vector2.Normalize(new Vector2(-t.Y, t.X));
     }
 
+    /// <summary>
+    /// A thick spherical cap (domes, hoods, helmets, a bob of hair): outer <paramref name="radius"/>, covering
+    /// <paramref name="angleDeg"/> from its pole on the local +y axis, <paramref name="thickness"/> deep, with a rounded lip.
+    /// Turn the pole with <paramref name="euler"/>; <paramref name="scale"/> stretches it like the head it sits on.
+    /// </summary>
+    public ShapeKit Cap(Vector3 center, float radius, float angleDeg, float thickness, Vector3 euler = default, Vector3? scale = null, int steps = 10)
+    {
+        float A = angleDeg * MathX.Deg2Rad;
+        float inner = radius - thickness;
+        var p = new List<Vector2>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = A * i / steps;
+            p.Add(new Vector2(MathF.Sin(a) * radius, MathF.Cos(a) * radius));
+        }
+        var u = new Vector2(MathF.Sin(A), MathF.Cos(A));
+        var v = new Vector2(MathF.Cos(A), -MathF.Sin(A));
+        var c = u * (radius - thickness * 0.5f);
+        for (int i = 1; i < 6; i++)
+        {
+            float phi = MathF.PI * i / 6;
+            p.Add(c + thickness * 0.5f * (MathF.Cos(phi) * u + MathF.Sin(phi) * v));
+        }
+        for (int i = steps; i >= 0; i--)
+        {
+            float a = A * i / steps;
+            p.Add(new Vector2(MathF.Sin(a) * inner, MathF.Cos(a) * inner));
+        }
+        return Lathe(p, center, euler, scale);
+    }
+
     /// <summary>A puffy star prism in the xy plane of its frame (front facing +z), <paramref name="points"/> tips.</summary>
     public ShapeKit Star(Vector3 center, float outer, float inner, float depth, int points = 5, Vector3 euler = default)
     {

@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Game.Art;
+
+/// <summary>Everything the kit made for one runtime: materials, meshes, pictures and controllers the templates share.</summary>
+internal sealed class ArtAssets
+{
+    private readonly Dictionary<BabyShape, BabyParts> baby = new();
+
+    public ArtAssets()
+    {
+        Materials = new ArtMaterials();
+        HairMeshes = ArtRegistry.HairStyles.Select(h => (h, BabyHair.Build(h))).ToList();
+        Accessories = BabyAccessories.Build(Materials);
+        Weapons = BabyGear.Weapons(Materials);
+        Hammer = BabyGear.Hammer(Materials);
+    }
+
+    public ArtMaterials Materials { get; }
+    public List<(HairStyleArt Style, Mesh Mesh)> HairMeshes { get; }
+    /// <summary>Accessory pieces by accessory number.</summary>
+    public List<BabyPiece> Accessories { get; }
+    /// <summary>Weapon pieces by gun id.</summary>
+    public List<List<BabyPiece>> Weapons { get; }
+    public BabyPiece Hammer { get; }
+
+    public AnimatorController? BabyController { get; set; }
+
+    public BabyParts Baby(BabyShape shape)
+    {
+        if (!baby.TryGetValue(shape, out var parts)) baby[shape] = parts = BabyParts.Build(shape);
+        return parts;
+    }
+}
