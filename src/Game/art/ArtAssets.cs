@@ -14,7 +14,12 @@ internal sealed class ArtAssets
         Accessories = BabyAccessories.Build(Materials);
         Weapons = BabyGear.Weapons(Materials);
         Hammer = BabyGear.Hammer(Materials);
+        foreach (var entry in ArtRegistry.All.Values)
+            if (entry is MeshArt mesh) Meshes[mesh.Name] = PropMeshes.Build(mesh.Name);
     }
+
+    /// <summary>Box and room-object meshes by art name.</summary>
+    public Dictionary<string, Mesh> Meshes { get; } = new(StringComparer.Ordinal);
 
     public ArtMaterials Materials { get; }
     public List<(HairStyleArt Style, Mesh Mesh)> HairMeshes { get; }

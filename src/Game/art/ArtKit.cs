@@ -14,6 +14,10 @@ public static class ArtKit
         var a = new ArtAssets();
         rt.SetService(a);
         foreach (var (name, m) in a.Materials.All) rt.Assets.Register(name, m);
+        foreach (var (name, m) in a.Meshes) rt.Assets.Register(name, m);
+        rt.Templates.Register(ShellModels.BoxShell, _ => ShellModels.Shell(a, ShellModels.BoxShell, "Mesh/Box/Cardboard", "Mat/Color/Wood", "Mat/Color/Butter"));
+        rt.Templates.Register(ShellModels.RoomObjectShell, _ => ShellModels.Shell(a, ShellModels.RoomObjectShell, "Mesh/Object/Armchair", "Mat/Color/Lilac", "Mat/Color/Wood"));
+        rt.Templates.Register(ShellModels.BoxShadow, _ => ShellModels.Shadow(a));
         foreach (var shape in BabyShape.All)
         {
             var s = shape;

@@ -49,10 +49,13 @@ internal sealed class ShapeKit
     }
 
     /// <summary>Mirrors everything drawn inside <paramref name="draw"/> across the yz plane as well (left and right pairs).</summary>
-    public ShapeKit Mirrored(Action<ShapeKit> draw)
+    public ShapeKit Mirrored(Action<ShapeKit> draw) => Mirrored(draw, new Vector3(-1, 1, 1));
+
+    /// <summary>Draws twice: as given and mirrored by <paramref name="mirror"/> (for example (1, 1, −1) for front and back).</summary>
+    public ShapeKit Mirrored(Action<ShapeKit> draw, Vector3 mirror)
     {
         draw(this);
-        Push(Matrix4x4.CreateScale(-1, 1, 1));
+        Push(Matrix4x4.CreateScale(mirror));
         draw(this);
         Pop();
         return this;
