@@ -30,6 +30,25 @@ internal sealed class ArtAssets
     public BabyPiece Hammer { get; }
 
     public AnimatorController? BabyController { get; set; }
+    public AnimatorController? MonsterController { get; set; }
+
+    public Texture StarTexture { get; } = ParticleTextures.Star();
+    public Texture PuffTexture { get; } = ParticleTextures.Puff();
+    public Texture ConfettiTexture { get; } = ParticleTextures.Confetti();
+
+    private List<MonsterModels.Look>? monsters;
+
+    /// <summary>The monster looks, made on first use.</summary>
+    public List<MonsterModels.Look> Monsters => monsters ??= MonsterModels.BuildLooks(Materials);
+
+    private readonly Dictionary<string, Mesh> itemMeshes = new(StringComparer.Ordinal);
+
+    /// <summary>An item's mesh: drawn the first time, shared after.</summary>
+    public Mesh ItemMesh(string name, ShapeKit drawn)
+    {
+        if (!itemMeshes.TryGetValue(name, out var mesh)) itemMeshes[name] = mesh = drawn.ToMesh(name);
+        return mesh;
+    }
 
     public BabyParts Baby(BabyShape shape)
     {
