@@ -14,6 +14,8 @@ internal sealed class ArtAssets
         Accessories = BabyAccessories.Build(Materials);
         Weapons = BabyGear.Weapons(Materials);
         Hammer = BabyGear.Hammer(Materials);
+        BabyController = AnimationLibrary.BabyController();
+        MonsterController = AnimationLibrary.MonsterController();
         foreach (var entry in ArtRegistry.All.Values)
             if (entry is MeshArt mesh) Meshes[mesh.Name] = PropMeshes.Build(mesh.Name);
     }
@@ -29,8 +31,8 @@ internal sealed class ArtAssets
     public List<List<BabyPiece>> Weapons { get; }
     public BabyPiece Hammer { get; }
 
-    public AnimatorController? BabyController { get; set; }
-    public AnimatorController? MonsterController { get; set; }
+    public AnimatorController BabyController { get; }
+    public AnimatorController MonsterController { get; }
 
     public Texture StarTexture { get; } = ParticleTextures.Star();
     public Texture PuffTexture { get; } = ParticleTextures.Puff();
