@@ -8,6 +8,33 @@ namespace Game.Art;
 /// </summary>
 public static class ArtKit
 {
+    /// <summary>
+    /// The pool ids whose templates the kit makes, with the template name and a sensible number of copies made up
+    /// front. The other ids (0, 1, 5 to 8, the items 15 to 17 and 21, the bullets 18 to 20) belong to gameplay
+    /// templates, which put the kit's item and bullet looks ("Model/Item/…", "Model/Bullet/…") under their own root.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, (string Template, int InitNum)> PoolTemplates = new Dictionary<int, (string, int)>
+    {
+        [ContentPoolIds.BabyRound] = ("Model/Baby/Round", 6),
+        [ContentPoolIds.BabyChubby] = ("Model/Baby/Chubby", 6),
+        [ContentPoolIds.BabyTall] = ("Model/Baby/Tall", 6),
+        [ContentPoolIds.BoxModel] = (ShellModels.BoxShell, 10),
+        [ContentPoolIds.RoomObjectModel] = (ShellModels.RoomObjectShell, 40),
+        [ContentPoolIds.MonsterPlum] = ("Model/Monster/Plum", 2),
+        [ContentPoolIds.MonsterMoss] = ("Model/Monster/Moss", 2),
+        [ContentPoolIds.MonsterSlate] = ("Model/Monster/Slate", 2),
+        [ContentPoolIds.MonsterSpiky] = ("Model/Monster/Spiky", 2),
+        [25] = (EffectTemplates.MonsterSpawn, 3),
+        [26] = (EffectTemplates.PickUp, 6),
+        [27] = (ShellModels.BoxShadow, 4),
+    };
+
+    /// <summary>Templates of effects gameplay templates carry (played by their owners): puff, stun, blow, found, sparkle.</summary>
+    public static IReadOnlyList<string> CarriedEffects => EffectTemplates.CarriedEffects;
+
+    /// <summary>The falling pick-up crate of the hunt (a look for the pool id 8 template).</summary>
+    public const string HuntItemLook = ItemModels.HuntCrate;
+
     /// <summary>Makes and registers the whole kit in <paramref name="rt"/>; call once per runtime at start-up.</summary>
     public static void Install(Runtime rt)
     {
