@@ -189,7 +189,8 @@ internal sealed class BabyParts
     {
         var k = new ShapeKit { Detail = 16 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
-        float ankle = s.AnkleY - s.HipY;
+        // The leg ends high enough that its round end stays inside the foot.
+        float ankle = MathF.Max(s.AnkleY, s.LegRadius * 1.05f) - s.HipY;
         var foot = new Vector3(-0.01f, s.Foot.Y * 0.5f - s.HipY, s.Foot.Z * 0.16f);
         if (pants)
         {

@@ -188,7 +188,7 @@ internal static class MonsterModels
         head.Slot = Bone;
         for (int i = -2; i <= 2; i++) head.RoundedBox(V(i * 0.16f, 0.27f, 0.6f), V(0.12f, 0.1f, 0.06f), 0.3f);
         head.Slot = Extra;
-        head.Mirrored(s => s.SoftCone(V(0.5f, 0.98f, 0), V(0.62f, 1.32f, 0.05f), 0.14f, 0.3f));
+        head.Mirrored(s => s.SoftCone(V(0.5f, 0.98f, 0), V(0.6f, 1.24f, 0.05f), 0.14f, 0.3f));
         var arm = Arm(hand, 0.21f, Skin, claws: 0, clawSlot: Bone, hand3: V(0.55f, 0.5f, 0.55f), boxy: true);
         var leg = Leg(0.26f, hipY, V(0.5f, 0.24f, 0.6f), Belly, boxy: true);
         return new Look

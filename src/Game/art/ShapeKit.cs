@@ -333,7 +333,7 @@ internal sealed class ShapeKit
             var r0 = rim[i];
             var r1 = rim[(i + 1) % n];
             var edge = r1 - r0;
-            var out2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            var out2 = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
             var nn = Norm(Vector3.TransformNormal(new Vector3(out2, 0), nm));
             int a = builder.AddVertex(Vector3.Transform(new Vector3(r0, h), m), nn, Vector2.Zero, Tint);
             int b = builder.AddVertex(Vector3.Transform(new Vector3(r0, -h), m), nn, Vector2.Zero, Tint);
