@@ -32,6 +32,9 @@ public static class ArtKit
     /// <summary>Templates of effects gameplay templates carry (played by their owners): puff, stun, blow, found, sparkle.</summary>
     public static IReadOnlyList<string> CarriedEffects => EffectTemplates.CarriedEffects;
 
+    /// <summary>Waits until the shop icons are painted into their atlas (they are painted in the background after <see cref="Install"/>).</summary>
+    public static void WaitForIcons(Runtime rt) => rt.RequireService<IconAtlas>().Wait();
+
     /// <summary>The falling pick-up crate of the hunt (a look for the pool id 8 template).</summary>
     public const string HuntItemLook = ItemModels.HuntCrate;
 
@@ -64,10 +67,19 @@ public static class ArtKit
         rt.Templates.Register(EffectTemplates.Blow, _ => EffectTemplates.BuildBlow(a));
         rt.Templates.Register(EffectTemplates.Found, _ => EffectTemplates.BuildFound(a));
         rt.Templates.Register(EffectTemplates.Sparkle, _ => EffectTemplates.BuildSparkle(a));
+        foreach (var t in new[] { a.StarTexture, a.PuffTexture, a.ConfettiTexture }) rt.Assets.Register(t.Name, t);
+
         foreach (var shape in BabyShape.All)
         {
             var s = shape;
             rt.Templates.Register(s.Name, _ => BabyModels.Build(a, s));
         }
+        // Pictures last: the shop icons are painted from the models registered above, in the background.
+        string folder = StaticDataManagerTovo.DefaultDataFolder;
+        var icons = ShopIcons.Paint(rt, a, ShopIcons.ReadTables(folder), folder);
+        foreach (var (name, sprite) in icons.Sprites) rt.Assets.Register(name, sprite);
+        rt.Assets.Register(ShopIcons.AtlasName, icons.Texture);
+        rt.SetService(icons);
+        if (!icons.IsPainted) rt.AddSystem(FrameStage.AfterUpdate, icons);
     }
 }

@@ -46,7 +46,7 @@ internal sealed class IconPainter
         => Fill(p => shape(p - offset), color, blur);
 
     /// <summary>Copies pixels of another texture over this one (alpha blended), scaled into a rectangle of the area.</summary>
-    public void Draw(Texture picture, RectF into)
+    public void Draw(Texture picture, RectF into, Shape? mask = null)
     {
         var px = target.Pixels!;
         var src = picture.Pixels!;
@@ -57,7 +57,9 @@ internal sealed class IconPainter
                 if ((uint)tx >= (uint)target.Width || (uint)ty >= (uint)target.Height) continue;
                 int sx = Math.Min(picture.Width - 1, (int)(x * picture.Width / into.Width));
                 int sy = Math.Min(picture.Height - 1, (int)(y * picture.Height / into.Height));
-                Blend(ref px[ty * target.Width + tx], Texture.Unpack(src[sy * picture.Width + sx]));
+                var c = Texture.Unpack(src[sy * picture.Width + sx]);
+                if (mask != null) c = c.WithAlpha(c.A * Math.Clamp(0.5f - mask(new Vector2(into.X + x + 0.5f, into.Y + y + 0.5f)), 0f, 1f));
+                Blend(ref px[ty * target.Width + tx], c);
             }
     }
 

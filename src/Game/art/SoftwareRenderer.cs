@@ -75,32 +75,57 @@ public sealed class SoftwareRenderer
 
     // ---- drawing ----
 
-    /// <summary>Draws the renderers under <paramref name="root"/> that are shown (active and enabled), opaque first.</summary>
-    public void DrawTree(SceneObject root, bool shadows = true, float groundY = 0f)
+    /// <summary>One thing to draw, taken from the scene: a sub-mesh, its material and its world placement.</summary>
+    public readonly record struct DrawCall(Mesh Mesh, int SubMesh, Matrix4x4 World, Material Material, Bounds Bounds);
+
+    /// <summary>What a tree of objects shows now (its active, enabled renderers) and the shadows they cast, for drawing later or elsewhere.</summary>
+    public sealed class Snapshot
     {
-        var renderers = root.GetComponentsInChildren<MeshRenderer>();
-        var transparent = new List<(MeshRenderer R, int Sub, float Dist)>();
-        if (shadows)
-            foreach (var r in renderers)
-                if (r.IsActiveAndEnabled && r.CastShadow && r.Mesh != null)
-                {
-                    var b = r.WorldBounds;
-                    DrawShadow(new Vector3(b.Center.X, groundY, b.Center.Z), MathF.Max(b.Size.X, b.Size.Z) * 1.25f, ShadowColor.A);
-                }
-        foreach (var r in renderers)
+        public List<DrawCall> Calls { get; } = new();
+        public List<(Vector3 Center, float Size)> Shadows { get; } = new();
+
+        /// <summary>World bounds of everything in the snapshot.</summary>
+        public Bounds Bounds
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
-            int subs = Math.Min(r.Mesh.SubMeshCount, r.MaterialCount);
-            for (int s = 0; s < subs; s++)
+            get
             {
-                var m = r.GetSharedMaterial(s);
-                if (m == null) continue;
-                if (m.IsTransparentQueue) transparent.Add((r, s, Vector3.Distance(eye, r.WorldBounds.Center)));
-                else DrawSubMesh(r.Mesh, s, r.Transform.LocalToWorld, m);
+                if (Calls.Count == 0) return default;
+                var min = Calls[0].Bounds.Min;
+                var max = Calls[0].Bounds.Max;
+                foreach (var c in Calls) { min = Vector3.Min(min, c.Bounds.Min); max = Vector3.Max(max, c.Bounds.Max); }
+                return Bounds.FromMinMax(min, max);
             }
         }
-        transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
-        foreach (var (r, s, _) in transparent) DrawSubMesh(r.Mesh!, s, r.Transform.LocalToWorld, r.GetSharedMaterial(s)!);
+
+        public static Snapshot Of(SceneObject root, float groundY = 0f)
+        {
+            var snap = new Snapshot();
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+                var world = r.Transform.LocalToWorld;
+                var bounds = r.Mesh.Bounds.Transform(world);
+                int subs = Math.Min(r.Mesh.SubMeshCount, r.MaterialCount);
+                for (int s = 0; s < subs; s++)
+                    if (r.GetSharedMaterial(s) is { } m) snap.Calls.Add(new DrawCall(r.Mesh, s, world, m, bounds));
+                if (r.CastShadow) snap.Shadows.Add((new Vector3(bounds.Center.X, groundY, bounds.Center.Z), MathF.Max(bounds.Size.X, bounds.Size.Z) * 1.25f));
+            }
+            return snap;
+        }
+    }
+
+    /// <summary>Draws the renderers under <paramref name="root"/> that are shown (active and enabled), opaque first.</summary>
+    public void DrawTree(SceneObject root, bool shadows = true, float groundY = 0f) => Draw(Snapshot.Of(root, groundY), shadows);
+
+    /// <summary>Draws a snapshot: its shadows, its opaque calls, then its see-through calls far to near.</summary>
+    public void Draw(Snapshot snap, bool shadows = true)
+    {
+        if (shadows)
+            foreach (var (c, size) in snap.Shadows) DrawShadow(c, size, ShadowColor.A);
+        foreach (var call in snap.Calls)
+            if (!call.Material.IsTransparentQueue) DrawSubMesh(call.Mesh, call.SubMesh, call.World, call.Material);
+        var transparent = snap.Calls.Where(c => c.Material.IsTransparentQueue).OrderByDescending(c => Vector3.Distance(eye, c.Bounds.Center));
+        foreach (var call in transparent) DrawSubMesh(call.Mesh, call.SubMesh, call.World, call.Material);
     }
 
     /// <summary>Draws what a camera of the render world sees this frame, the way a window backend would.</summary>

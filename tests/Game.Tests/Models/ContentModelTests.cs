@@ -127,6 +127,35 @@ public sealed class ContentModelTests : IClassFixture<LoadedContentFixture>, IDi
             Assert.True(rt.Templates.Has(template), $"pool id {id}: {template}");
     }
 
+    [Fact]
+    public void ShopIconsArePaintedFromTheModelsAndTellTheRowsApart()
+    {
+        var rt = bed.Runtime;
+        ArtKit.WaitForIcons(rt);
+        var atlas = rt.Assets.Load<Texture>("Tex/Icons");
+        var seen = new Dictionary<long, string>();
+        var rows = c.SkinData.Data.Select(s => (s.ShopIcon, string.Join(",", s.TurnOnSkinObjects.OrderBy(k => k))))
+            .Concat(c.BoxData.Data.Concat(c.ObjectData.Data).Select(b => (b.ShopIcon, b.Mesh)));
+        foreach (var (icon, look) in rows)
+        {
+            var sprite = rt.Assets.Load<Sprite>(icon);
+            Assert.Same(atlas, sprite.Texture);
+            long hash = 17;
+            int solid = 0, total = 0;
+            for (int y = (int)sprite.Rect.Y; y < (int)sprite.Rect.YMax; y++)
+                for (int x = (int)sprite.Rect.X; x < (int)sprite.Rect.XMax; x++)
+                {
+                    uint p = atlas.Pixels![y * atlas.Width + x];
+                    hash = hash * 31 + p;
+                    total++;
+                    if (p >> 24 > 200) solid++;
+                }
+            Assert.True(solid > total * 0.8, icon); // a filled picture, not an empty cell
+            if (seen.TryGetValue(hash, out var other)) Assert.Fail($"{icon} looks the same as {other}");
+            seen[hash] = icon;
+        }
+    }
+
     private BabySkinData Look(int i, bool diaper)
     {
         var b = c.BabySkinData;
