@@ -1,5 +1,6 @@
 namespace Bench;
 
+<<<<<<< HEAD
 /// <summary>Runs one benchmark by name: dotnet run -c Release --project bench -- NAME [options].</summary>
 public static class Program
 {
@@ -23,5 +24,12 @@ public static class Program
         foreach (var (name, entry) in Benchmarks)
             Console.WriteLine($"  {name,-12} {entry.About}");
         return args.Length > 0 ? 1 : 0;
+=======
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "ui-draw") UiDrawBench.Run(args);
+>>>>>>> ui
     }
 }
