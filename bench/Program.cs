@@ -1,6 +1,5 @@
 namespace Bench;
 
-<<<<<<< HEAD
 /// <summary>Runs one benchmark by name: dotnet run -c Release --project bench -- NAME [options].</summary>
 public static class Program
 {
@@ -10,6 +9,7 @@ public static class Program
         ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
         ["core"] = ("10,000 updating components and 1,000 running tweens: ms and bytes per frame", CoreBench.Run),
         ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
+        ["ui-draw"] = ("UI toolkit drawing", a => { UiDrawBench.Run(a); return 0; }),
         ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
     };
 
@@ -24,12 +24,5 @@ public static class Program
         foreach (var (name, entry) in Benchmarks)
             Console.WriteLine($"  {name,-12} {entry.About}");
         return args.Length > 0 ? 1 : 0;
-=======
-public static class Program
-{
-    public static void Main(string[] args)
-    {
-        if (args.Length > 0 && args[0] == "ui-draw") UiDrawBench.Run(args);
->>>>>>> ui
     }
 }
