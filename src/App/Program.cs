@@ -1,5 +1,7 @@
 using App;
 using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Demo;
 using Game;
 
 var options = Options.Parse(args);
@@ -30,5 +32,29 @@ if (options.Headless)
     return 0;
 }
 
-Console.Error.WriteLine("PeekabooPanic: the window is not built yet; run with --headless.");
-return 1;
+if (!DesktopHost.HasDisplay())
+{
+    Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+    return 1;
+}
+
+var runtime = new Runtime();
+InputSystem.Install(runtime);
+if (options.Demo) DemoScene.Build(runtime);
+else
+{
+    GameBoot.Install(runtime);
+    GameBoot.Start(runtime);
+}
+using var window = new DesktopHost(runtime, new DesktopOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    Fullscreen = options.Fullscreen,
+    DataDir = options.DataDir,
+    ScreenshotPath = options.ScreenshotPath,
+    AfterFrames = options.AfterFrames,
+    BenchFrames = options.BenchFrames,
+});
+window.Closing += () => runtime.Prefs.Flush();
+return window.Run();
