@@ -65,9 +65,9 @@ public static class DemoScene
         Add(root, "Pond", Meshes.Cylinder(3.4f, 0.3f, 40), glass, new Vector3(-9, 0.12f, 6), false, ref count);
 
         // Trees around the yard: a trunk and a round or pointed crown, static, casting shadows.
-        var trunk = Tinted(Meshes.Cylinder(0.25f, 1.6f, 10), Wood);
-        var round = Tinted(Meshes.Sphere(1.1f, 14, 10), Color.FromHex("#95D5B2"));
-        var pointed = Tinted(Meshes.Cone(1.1f, 2.4f, 14), Color.FromHex("#52B788"));
+        var trunk = Tinted(Meshes.Cylinder(0.25f, 1.6f, 8), Wood);
+        var round = Tinted(Meshes.Sphere(1.1f, 12, 8), Color.FromHex("#95D5B2"));
+        var pointed = Tinted(Meshes.Cone(1.1f, 2.4f, 10), Color.FromHex("#52B788"));
         for (int i = 0; i < 44; i++)
         {
             float a = i / 44f * MathF.PI * 2;
@@ -79,8 +79,8 @@ public static class DemoScene
         }
 
         // Fence of rounded posts and rails along the back.
-        var post = Tinted(Meshes.RoundedBox(new Vector3(0.35f, 1.2f, 0.35f), 0.08f, 2), Color.FromHex("#FFFFFF"));
-        var rail = Tinted(Meshes.RoundedBox(new Vector3(1.6f, 0.2f, 0.15f), 0.05f, 1), Color.FromHex("#FFE066"));
+        var post = Tinted(Meshes.RoundedBox(new Vector3(0.35f, 1.2f, 0.35f), 0.08f, 1), Color.FromHex("#FFFFFF"));
+        var rail = Tinted(Meshes.Box(new Vector3(1.6f, 0.2f, 0.15f)), Color.FromHex("#FFE066"));
         for (int i = 0; i < 30; i++)
         {
             var p = new Vector3(-24 + i * 1.65f, 0.6f, 20);
@@ -91,8 +91,8 @@ public static class DemoScene
         // Toy blocks on a loose grid: every primitive kind in the palette.
         Mesh[] kinds =
         {
-            Meshes.RoundedBox(new Vector3(0.9f), 0.09f, 2), Meshes.Cylinder(0.45f, 0.9f, 16), Meshes.Cone(0.5f, 1f, 16),
-            Meshes.Sphere(0.5f, 16, 10), Meshes.Capsule(0.3f, 1.1f, 12, 8), Meshes.Torus(0.4f, 0.15f, 18, 8), Meshes.Box(0.8f),
+            Meshes.RoundedBox(new Vector3(0.9f), 0.09f, 1), Meshes.Cylinder(0.45f, 0.9f, 12), Meshes.Cone(0.5f, 1f, 12),
+            Meshes.Sphere(0.5f, 12, 8), Meshes.Capsule(0.3f, 1.1f, 10, 6), Meshes.Torus(0.4f, 0.15f, 14, 6), Meshes.Box(0.8f),
         };
         var tinted = new Dictionary<(int, int), Mesh>();
         int blocks = 0;
@@ -113,8 +113,8 @@ public static class DemoScene
             }
 
         // The fountain in the middle of the square: stacked rings and a particle spray.
-        Add(root, "FountainBase", Tinted(Meshes.Cylinder(1.6f, 0.5f, 32), Color.FromHex("#CDB4DB")), toy, new Vector3(0, 0.35f, 3), true, ref count);
-        Add(root, "FountainRing", Tinted(Meshes.Torus(1.55f, 0.22f, 32, 10), Color.FromHex("#FFFFFF")), toy, new Vector3(0, 0.62f, 3), true, ref count);
+        Add(root, "FountainBase", Tinted(Meshes.Cylinder(1.6f, 0.5f, 24), Color.FromHex("#CDB4DB")), toy, new Vector3(0, 0.35f, 3), true, ref count);
+        Add(root, "FountainRing", Tinted(Meshes.Torus(1.55f, 0.22f, 24, 8), Color.FromHex("#FFFFFF")), toy, new Vector3(0, 0.62f, 3), true, ref count);
         Add(root, "FountainPillar", Tinted(Meshes.Cylinder(0.3f, 1.4f, 16), Color.FromHex("#FFB4A2")), toy, new Vector3(0, 1.1f, 3), true, ref count);
         var spray = new SceneObject("Spray", root);
         spray.Transform.Position = new Vector3(0, 1.8f, 3);
@@ -126,18 +126,19 @@ public static class DemoScene
         ps.EmissionRate = 55;
         ps.StartLifetime = new FloatRange(1.6f, 2.0f);
         ps.StartSpeed = new FloatRange(4.5f, 5.5f);
-        ps.StartSize = new FloatRange(0.22f, 0.34f);
+        ps.StartSize = new FloatRange(0.3f, 0.45f);
         ps.GravityModifier = 0.45f;
-        ps.StartColor = Color.FromHex("#DDF3FF");
-        ps.StartColorB = Color.FromHex("#74C0FC");
+        ps.StartColor = Color.FromHex("#4CC9F0");
+        ps.StartColorB = Color.FromHex("#FFFFFF");
         ps.ColorOverLifetimeEnd = Color.White.WithAlpha(0.1f);
         ps.SizeOverLifetimeEnd = 0.6f;
         ps.SimulationSpace = ParticleSpace.World;
 
         // Little characters that bob and turn (dynamic, with shadows), named in world text.
-        var body = Meshes.Capsule(0.32f, 0.9f, 14, 8);
-        var head = Meshes.Sphere(0.3f, 16, 12);
-        var eye = Meshes.Sphere(0.05f, 8, 6);
+        var body = Meshes.Capsule(0.32f, 0.9f, 10, 6);
+        var head = Meshes.Sphere(0.3f, 12, 8);
+        var eye = Meshes.Sphere(0.05f, 6, 4);
+        var hat = Meshes.Cone(0.12f, 0.25f, 8);
         var names = new[] { "Bo", "Mimi", "Pip", "Lulu", "Teo", "Kiki", "Nana", "Zuzu" };
         int dynamicBudget = RendererTarget - count - 12;
         int characters = Math.Max(1, dynamicBudget / 5);
@@ -157,7 +158,7 @@ public static class DemoScene
             Part(ch, head, skinMats[i % skinMats.Length], new Vector3(0, 1.15f, 0));
             Part(ch, eye, eyeMat, new Vector3(-0.11f, 1.2f, 0.26f));
             Part(ch, eye, eyeMat, new Vector3(0.11f, 1.2f, 0.26f));
-            Part(ch, Meshes.Cone(0.12f, 0.25f, 10), outfit, new Vector3(0, 1.5f, 0));
+            Part(ch, hat, outfit, new Vector3(0, 1.5f, 0));
             count += 5;
             if (i < names.Length)
             {
@@ -176,13 +177,14 @@ public static class DemoScene
         ghost.AddComponent(new DemoBob { Phase = 1, Speed = 1.2f, Height = 0.4f });
         Part(ghost, Meshes.Capsule(0.7f, 2.0f, 18, 10), ghostMat, new Vector3(0, 1.3f, 0)).CastShadow = true;
         count++;
+        var ringMesh = Meshes.Torus(0.45f, 0.12f, 16, 6);
         while (count < RendererTarget)
         {
             int k = RendererTarget - count;
             var ring = new SceneObject("Ring", root);
             ring.Transform.Position = new Vector3(-5 + (k % 6) * 2f, 3.2f + (k % 2) * 0.6f, 11);
             ring.AddComponent(new DemoSpin { Speed = 40 + k * 7 });
-            Part(ring, Meshes.Torus(0.45f, 0.12f, 20, 8), glow, Vector3.Zero);
+            Part(ring, ringMesh, glow, Vector3.Zero);
             count++;
         }
 

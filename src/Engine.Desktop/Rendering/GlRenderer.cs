@@ -258,7 +258,6 @@ public sealed unsafe class GlRenderer : IDisposable
         {
             batch.Upload();
             BindMaterial(material, opaquePass: true);
-            shader.SetModel(Matrix4x4.Identity, Matrix4x4.Identity);
             batch.Draw();
             DrawCalls++;
             Triangles += batch.IndexCount / 3;
@@ -269,7 +268,6 @@ public sealed unsafe class GlRenderer : IDisposable
     private void DrawStatic(StaticBatch b)
     {
         BindMaterial(b.Material, opaquePass: !b.Material.IsTransparentQueue);
-        shader.SetModel(Matrix4x4.Identity, Matrix4x4.Identity);
         foreach (var chunk in b.Chunks)
         {
             if (!staticChunks.TryGetValue(chunk.Id, out var gpu)) continue;
@@ -293,7 +291,6 @@ public sealed unsafe class GlRenderer : IDisposable
         gpu.Append(mesh, mesh.GetSubMesh(item.SubMesh), world, MeshBuilder.NormalMatrix(world), world.GetDeterminant() < 0, PackedColors(mesh));
         gpu.Upload();
         BindMaterial(item.Material, opaquePass: !item.Material.IsTransparentQueue);
-        shader.SetModel(Matrix4x4.Identity, Matrix4x4.Identity);
         gpu.Draw();
         DrawCalls++;
         Triangles += gpu.IndexCount / 3;

@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// The lit surface shader: one sun, hemisphere ambient and a soft rim, worked out per vertex (cheap under software GL),
 /// then vertex colour × base colour × base map, plus emission, alpha test, blending and premultiplied alpha per pixel.
-/// Matrices are passed as the engine builds them (row vectors), so the shader multiplies vector × matrix.
+/// Vertices come in world space. The matrix is passed as the engine builds it (row vectors), so the shader multiplies vector × matrix.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -17,8 +17,6 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProj;
-        uniform mat4 model;
-        uniform mat4 normalMatrix;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -32,8 +30,9 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragRim;
         void main()
         {
-            vec4 world = vec4(vertexPosition, 1.0) * model;
-            vec3 n = normalize((vec4(vertexNormal, 0.0) * normalMatrix).xyz);
+            // Vertices arrive in world space: static batches are merged there and the rest is transformed on the CPU.
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
             // Wrapped diffuse keeps the shadow side soft; the hemisphere fills it with sky and ground colour.
             float ndl = dot(n, -sunDir);
             float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
@@ -76,7 +75,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public Shader Shader;
-    private readonly int locViewProj, locModel, locNormal, locSunDir, locSunColor, locSky, locGround, locRim, locCam, locUvFlip;
+    private readonly int locViewProj, locSunDir, locSunColor, locSky, locGround, locRim, locCam, locUvFlip;
     private readonly int locBase, locEmission, locHasEmissionMap, locCutoff, locAlphaMode, locTex0, locTex1;
 
     public LitShader()
@@ -84,7 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile (GLSL 330 needed)");
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-        locViewProj = Loc("viewProj"); locModel = Loc("model"); locNormal = Loc("normalMatrix");
+        locViewProj = Loc("viewProj");
         locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor"); locSky = Loc("skyColor"); locGround = Loc("groundColor");
         locRim = Loc("rimColor"); locCam = Loc("camPos"); locUvFlip = Loc("uvFlip");
         locBase = Loc("baseColor"); locEmission = Loc("emission"); locHasEmissionMap = Loc("hasEmissionMap");
@@ -108,12 +107,6 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(locSky, sky);
         Vec3(locGround, ground);
         Vec3(locRim, rim);
-    }
-
-    public void SetModel(in Matrix4x4 model, in Matrix4x4 normalMatrix)
-    {
-        Rlgl.SetUniformMatrix(locModel, model);
-        Rlgl.SetUniformMatrix(locNormal, normalMatrix);
     }
 
     public void SetSurface(Vector4 baseColor, Vector3 emission, bool hasEmissionMap, float alphaCutoff, bool transparent, bool premultiply, bool flipV)
