@@ -23,6 +23,7 @@ public static class Runner
                 case "--screenshot": options.ScreenshotPath = args[++i]; break;
                 case "--after-frames": options.AfterFrames = int.Parse(args[++i]); break;
                 case "--bench-frames": options.BenchFrames = int.Parse(args[++i]); break;
+                case "--stats": options.ShowFrameStats = true; break;
                 case "--windowed":
                     var wh = args[++i].Split('x');
                     options.Width = int.Parse(wh[0]); options.Height = int.Parse(wh[1]);

@@ -140,7 +140,7 @@ public static class DemoScene
         var eye = Meshes.Sphere(0.05f, 6, 4);
         var hat = Meshes.Cone(0.12f, 0.25f, 8);
         var names = new[] { "Bo", "Mimi", "Pip", "Lulu", "Teo", "Kiki", "Nana", "Zuzu" };
-        int dynamicBudget = RendererTarget - count - 12;
+        int dynamicBudget = RendererTarget - count - 17; // room for the ghost, the rings and the icon model
         int characters = Math.Max(1, dynamicBudget / 5);
         var skinMats = Skins.Select(c => new Material("Skin", c)).ToArray();
         var eyeMat = new Material("Eye", Color.FromHex("#1D3557"));
@@ -178,7 +178,7 @@ public static class DemoScene
         Part(ghost, Meshes.Capsule(0.7f, 2.0f, 18, 10), ghostMat, new Vector3(0, 1.3f, 0)).CastShadow = true;
         count++;
         var ringMesh = Meshes.Torus(0.45f, 0.12f, 16, 6);
-        while (count < RendererTarget)
+        while (count < RendererTarget - 5) // five more make the icon model below
         {
             int k = RendererTarget - count;
             var ring = new SceneObject("Ring", root);
@@ -187,6 +187,36 @@ public static class DemoScene
             Part(ring, ringMesh, glow, Vector3.Zero);
             count++;
         }
+
+        // A picture of a character drawn by its own camera into a texture, shown on a board (shop icons work this way).
+        const int iconLayer = 8;
+        cam.CullingMask = ~(1 << iconLayer);
+        var model = new SceneObject("IconModel", root) { Layer = iconLayer };
+        model.Transform.Position = new Vector3(200, 0, 200);
+        Part(model, body, new Material("IconOutfit", Color.FromHex("#FF6B6B")), new Vector3(0, 0.45f, 0));
+        Part(model, head, skinMats[0], new Vector3(0, 1.15f, 0));
+        Part(model, eye, eyeMat, new Vector3(-0.11f, 1.2f, 0.26f));
+        Part(model, eye, eyeMat, new Vector3(0.11f, 1.2f, 0.26f));
+        Part(model, hat, new Material("IconHat", Color.FromHex("#FFE066")), new Vector3(0, 1.5f, 0));
+        model.SetLayerRecursively(iconLayer);
+        count += 5;
+        var iconTexture = new Texture("CharacterIcon", 256, 256, renderTarget: true);
+        var iconCamObj = new SceneObject("IconCamera", root);
+        iconCamObj.Transform.Position = new Vector3(200, 1.0f, 202.6f);
+        iconCamObj.Transform.LookAt(new Vector3(200, 0.85f, 200));
+        var iconCam = iconCamObj.AddComponent<Camera>();
+        iconCam.TargetTexture = iconTexture;
+        iconCam.CullingMask = 1 << iconLayer;
+        iconCam.ClearFlags = CameraClear.SolidColor;
+        iconCam.BackgroundColor = Color.FromHex("#FFF1D6");
+        iconCam.FieldOfView = 40;
+        iconCam.Depth = -1;
+        var board = new SceneObject("IconBoard", root);
+        board.Transform.Position = new Vector3(-8.5f, 3.4f, 10);
+        var card = board.AddComponent<Billboard>();
+        card.Texture = iconTexture;
+        card.Size = new Vector2(2.6f, 2.6f);
+        card.Facing = BillboardFacing.Upright;
 
         var titleObj = new SceneObject("Title", root);
         titleObj.Transform.Position = new Vector3(0, 6.2f, 12);
