@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -34,6 +33,4 @@ internal static unsafe class NativeLog
 
     /// <summary>Silences the library entirely (while probing for a display).</summary>
     public static void Mute(bool mute) => Raylib.SetTraceLogLevel(mute ? TraceLogLevel.None : TraceLogLevel.Warning);
-
-    internal static string Describe(IntPtr p) => Marshal.PtrToStringUTF8(p) ?? "";
 }
