@@ -6,10 +6,11 @@ public static class Program
     // Add a benchmark: one line, name → (what it measures, entry point taking the remaining arguments).
     private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["animation"] = ("animation stage: 100 animators x 16 bones x 2 layers, time and allocations per frame", AnimationBench.Run),
         ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
         ["core"] = ("10,000 updating components and 1,000 running tweens: ms and bytes per frame", CoreBench.Run),
         ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
-        ["ui-draw"] = ("UI toolkit drawing", a => { UiDrawBench.Run(a); return 0; }),
+        ["ui-draw"] = ("UI toolkit: 200 elements laid out and drawn through the GL painter (needs a display)", a => { UiDrawBench.Run(a); return 0; }),
         ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
     };
 

@@ -44,8 +44,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private int currentClip = -1;
     private Vector2 screen = new(1280, 720);
 
+    // A small ring of buffers: rewriting a buffer the GL is still drawing from last frame would stall.
+    private const int Ring = 3;
+    private readonly uint[] vaos = new uint[Ring], vbos = new uint[Ring], ebos = new uint[Ring];
+    private readonly int[] vboCapacity = new int[Ring], eboCapacity = new int[Ring];
+    private int ring;
     private uint vao, vbo, ebo;
-    private int vboCapacity, eboCapacity;
 
     public RaylibUiPainter(UiFontCache? fonts = null)
     {
@@ -92,12 +96,18 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         if (verts.Length == 0 || idx.Length == 0) return;
         uint id;
-        bool flip = false;
-        if (texture == null) id = Rlgl.GetTextureIdDefault();
+        bool flip = false, solid = false;
+        Vector2 whiteUv = default;
+        if (texture == null)
+        {
+            (id, whiteUv) = fonts.White;
+            solid = true;
+        }
         else
         {
             var t = TextureUploader.Resolve(texture, out flip);
-            id = t.Id != 0 ? t.Id : Rlgl.GetTextureIdDefault();
+            if (t.Id != 0) id = t.Id;
+            else { (id, whiteUv) = fonts.White; solid = true; }
         }
         ref var cmd = ref Open(id, verts.Length);
         Room(verts.Length, idx.Length);
@@ -105,7 +115,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         for (int i = 0; i < verts.Length; i++)
         {
             ref readonly var v = ref verts[i];
-            vertices[vertexCount++] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, U = v.Uv.X, V = flip ? 1f - v.Uv.Y : v.Uv.Y, Color = v.Color };
+            var uv = solid ? whiteUv : new Vector2(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+            vertices[vertexCount++] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, U = uv.X, V = uv.Y, Color = v.Color };
         }
         for (int i = 0; i < idx.Length; i++) indices[indexCount++] = (ushort)(idx[i] + local);
         cmd.VertexCount += verts.Length;
@@ -137,26 +148,25 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         float scale = size / font.BaseSize;
         float advanceScale = size / metrics.BaseSize;
         var down = new Vector2(dir.Y, -dir.X);
-        float pad = font.Font.GlyphPadding;
-        var texel = font.TexelSize;
-        ref var cmd = ref Open(font.Font.Texture.Id, text.Length * 4);
+        const float Pad = 1f; // the atlas keeps one clear pixel around each glyph
+        var texel = font.Texel;
+        ref var cmd = ref Open(font.Texture, text.Length * 4);
         Room(text.Length * 4, text.Length * 6);
         float pen = 0;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             float adv = metrics.Advance(metrics.IndexOf(c)) * advanceScale;
-            if (c != ' ' && c != '\t')
+            ref readonly var g = ref font[font.IndexOf(c)];
+            var rec = g.Rec;
+            if (rec.Width > 0 && c != ' ' && c != '\t')
             {
-                int gi = font.IndexOf(c);
-                var glyph = font.Font.Glyphs[gi];
-                var rec = font.Font.Recs[gi];
-                float x0 = pen + (glyph.OffsetX - pad) * scale;
-                float y0 = (glyph.OffsetY - pad) * scale;
+                float x0 = pen + (g.OffsetX - Pad) * scale;
+                float y0 = (g.OffsetY - Pad) * scale;
                 if (snap) { x0 = MathF.Round(x0); y0 = MathF.Round(y0); }
-                float w = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) * texel.X, v0 = (rec.Y - pad) * texel.Y;
-                float u1 = (rec.X + rec.Width + pad) * texel.X, v1 = (rec.Y + rec.Height + pad) * texel.Y;
+                float w = (rec.Width + 2 * Pad) * scale, gh = (rec.Height + 2 * Pad) * scale;
+                float u0 = (rec.X - Pad) * texel.X, v0 = (rec.Y - Pad) * texel.Y;
+                float u1 = (rec.XMax + Pad) * texel.X, v1 = (rec.YMax + Pad) * texel.Y;
                 var p00 = origin + dir * x0 + down * y0;
                 var p10 = p00 + dir * w;
                 var p01 = p00 + down * gh;
@@ -277,21 +287,25 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     private void EnsureBuffers()
     {
+        ring = (ring + 1) % Ring;
         int vBytes = vertexCount * Stride, iBytes = indexCount * sizeof(ushort);
-        if (vao == 0) vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        if (vBytes > vboCapacity)
+        if (vaos[ring] == 0) vaos[ring] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vaos[ring]);
+        if (vBytes > vboCapacity[ring])
         {
-            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-            vboCapacity = Math.Max(vBytes, vertices.Length * Stride);
-            vbo = Rlgl.LoadVertexBuffer(null, vboCapacity, true);
+            if (vbos[ring] != 0) Rlgl.UnloadVertexBuffer(vbos[ring]);
+            vboCapacity[ring] = Math.Max(vBytes, vertices.Length * Stride);
+            vbos[ring] = Rlgl.LoadVertexBuffer(null, vboCapacity[ring], true);
         }
-        if (iBytes > eboCapacity)
+        if (iBytes > eboCapacity[ring])
         {
-            if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
-            eboCapacity = Math.Max(iBytes, indices.Length * sizeof(ushort));
-            ebo = Rlgl.LoadVertexBufferElement(null, eboCapacity, true);
+            if (ebos[ring] != 0) Rlgl.UnloadVertexBuffer(ebos[ring]);
+            eboCapacity[ring] = Math.Max(iBytes, indices.Length * sizeof(ushort));
+            ebos[ring] = Rlgl.LoadVertexBufferElement(null, eboCapacity[ring], true);
         }
+        vao = vaos[ring];
+        vbo = vbos[ring];
+        ebo = ebos[ring];
     }
 
     // ---- measuring ----
@@ -308,9 +322,14 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
-        if (vao != 0) { Rlgl.UnloadVertexArray(vao); vao = 0; }
-        if (vbo != 0) { Rlgl.UnloadVertexBuffer(vbo); vbo = 0; }
-        if (ebo != 0) { Rlgl.UnloadVertexBuffer(ebo); ebo = 0; }
+        for (int i = 0; i < Ring; i++)
+        {
+            if (vaos[i] != 0) Rlgl.UnloadVertexArray(vaos[i]);
+            if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);
+            if (ebos[i] != 0) Rlgl.UnloadVertexBuffer(ebos[i]);
+            vaos[i] = vbos[i] = ebos[i] = 0;
+            vboCapacity[i] = eboCapacity[i] = 0;
+        }
         if (ownsFonts) fonts.Dispose();
     }
 }
