@@ -1,0 +1,453 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine;
+
+/// <summary>A collider's shapes inside the rigid-body solver.</summary>
+internal struct JitterLink
+{
+    /// <summary>The solver body holding the shapes: the collider's own static body, or its rigid body's.</summary>
+    public JBody? Owner;
+    public List<RigidBodyShape>? Shapes;
+    public bool OwnBody;
+    public bool PoseDirty;
+    public Vector3 Dimensions;
+}
+
+public sealed partial class PhysicsWorld
+{
+    private World? solver;
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> dirtyMirrors = new();
+    private bool needsStep;
+    private Vector3 gravity = new(0, -9.81f, 0);
+    private int substeps = 2;
+
+    /// <summary>Acceleration of bodies that use gravity.</summary>
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (solver != null) solver.Gravity = value;
+        }
+    }
+
+    /// <summary>Bodies that fall below this height are put to sleep where they are, so a lost body stops costing time.</summary>
+    public float FallLimit { get; set; } = -500f;
+
+    /// <summary>Solver sub-steps per physics step (more is steadier and slower).</summary>
+    public int SubstepCount
+    {
+        get => substeps;
+        set
+        {
+            substeps = Math.Max(1, value);
+            if (solver != null) solver.SubstepCount = substeps;
+        }
+    }
+
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Bodies being simulated now.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in bodies) if (rb.jbody != null && !rb.IsKinematic && rb.jbody.IsActive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether the last <see cref="Step"/> advanced the rigid-body solver.</summary>
+    public bool SimulatedLastStep { get; private set; }
+
+    /// <summary>Solver steps taken so far.</summary>
+    public long SolverSteps { get; private set; }
+
+    private void EnsureSolver()
+    {
+        if (solver != null) return;
+        solver = new World
+        {
+            Gravity = gravity,
+            SubstepCount = substeps,
+            BroadPhaseFilter = new LayerFilter(this),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        for (int i = 0; i < colliders.Count; i++) LinkJitter(colliders[i]);
+    }
+
+    // ---------------- rigid bodies ----------------
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.world == this) return;
+        rb.world?.RemoveBody(rb);
+        rb.world = this;
+        bodies.Add(rb);
+        var comps = rb.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.world != this || c.body != null) continue;
+            UnlinkJitter(c);
+            c.body = rb;
+            rb.colliders.Add(c);
+            tree.SetFilter(c.proxy, 1u << c.seenLayer, FlagsOf(c));
+        }
+        EnsureSolver();
+        var t = rb.Transform;
+        var jb = solver!.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        rb.jbody = jb;
+        rb.seenVersion = t.Version;
+        foreach (var c in rb.colliders) LinkJitter(c);
+        ApplyBodySettings(rb);
+        if (!rb.IsKinematic)
+        {
+            jb.Velocity = rb.StoredVelocity;
+            jb.AngularVelocity = rb.StoredAngularVelocity;
+            jb.SetActivationState(true);
+            needsStep = true;
+        }
+        rb.wasActive = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        bodies.Remove(rb);
+        var jb = rb.jbody;
+        if (jb != null)
+        {
+            if (!rb.IsKinematic) rb.StoreVelocities(jb.Velocity, jb.AngularVelocity);
+            foreach (var c in rb.colliders) c.jitter = default;
+            solver!.Remove(jb);
+            rb.jbody = null;
+        }
+        foreach (var c in rb.colliders)
+        {
+            c.body = null;
+            if (c.world != this) continue;
+            tree.SetFilter(c.proxy, 1u << c.seenLayer, FlagsOf(c));
+            LinkJitter(c);
+            Queue(c);
+        }
+        rb.colliders.Clear();
+        rb.world = null;
+    }
+
+    internal void ApplyBodySettings(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb == null) return;
+        var type = rb.IsKinematic ? MotionType.Static : MotionType.Dynamic;
+        if (jb.MotionType != type) jb.MotionType = type;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.Friction = rb.Friction;
+        jb.Restitution = rb.Bounciness;
+        jb.DeactivationTime = TimeSpan.FromSeconds(rb.SleepDelay);
+        var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)rb.Constraints);
+        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
+        UpdateBodyMass(rb);
+    }
+
+    internal void UpdateBodyMass(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb == null || rb.IsKinematic) return;
+        jb.SetMassInertia(rb.Mass);
+    }
+
+    internal void OnBodyKindChanged(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb == null) return;
+        if (rb.IsKinematic)
+        {
+            rb.StoreVelocities(Vector3.Zero, Vector3.Zero);
+            ApplyBodySettings(rb);
+            return;
+        }
+        var t = rb.Transform;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        rb.seenVersion = t.Version;
+        ApplyBodySettings(rb);
+        jb.Velocity = rb.StoredVelocity;
+        jb.AngularVelocity = rb.StoredAngularVelocity;
+        jb.SetActivationState(true);
+        rb.wasActive = true;
+        needsStep = true;
+    }
+
+    internal void SetBodyVelocity(Rigidbody rb, Vector3 v, bool angular)
+    {
+        var jb = rb.jbody;
+        if (jb == null || rb.IsKinematic) return;
+        if (angular) jb.AngularVelocity = v; else jb.Velocity = v;
+        if (v != Vector3.Zero)
+        {
+            jb.SetActivationState(true);
+            rb.wasActive = true;
+            needsStep = true;
+        }
+    }
+
+    internal void SetBodyAwake(Rigidbody rb, bool awake)
+    {
+        var jb = rb.jbody;
+        if (jb == null || rb.IsKinematic) return;
+        jb.SetActivationState(awake);
+        if (awake) rb.wasActive = true;
+        needsStep = true;
+    }
+
+    internal void AddBodyForce(Rigidbody rb, Vector3 force)
+    {
+        var jb = rb.jbody;
+        if (jb == null || rb.IsKinematic) return;
+        JVector f = force;
+        jb.AddForce(f, true);
+        rb.wasActive = true;
+        needsStep = true;
+    }
+
+    /// <summary>Moves solver bodies the game teleported through their transforms.</summary>
+    private void SyncBodyPoses()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody;
+            if (jb == null) continue;
+            var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            rb.seenVersion = t.Version;
+            if (!rb.IsKinematic)
+            {
+                rb.wasActive = true;
+                needsStep = true;
+            }
+        }
+    }
+
+    private bool AnyBodyAwake()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.jbody != null && !rb.IsKinematic && rb.jbody.IsActive) return true;
+        }
+        return false;
+    }
+
+    private void StepBodies(float dt)
+    {
+        SimulatedLastStep = false;
+        if (solver == null || (!needsStep && !AnyBodyAwake())) return;
+        FlushMirrors();
+        solver.Step(dt, false);
+        needsStep = false;
+        SimulatedLastStep = true;
+        SolverSteps++;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody;
+            if (jb == null || rb.IsKinematic) continue;
+            bool active = jb.IsActive;
+            if (!active && !rb.wasActive) continue;
+            rb.wasActive = active;
+            Vector3 p = jb.Position;
+            Quaternion q = jb.Orientation;
+            if (p.Y < FallLimit)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.SetActivationState(false);
+            }
+            var t = rb.Transform;
+            t.SetPositionAndRotation(p, Quaternion.Normalize(q));
+            rb.seenVersion = t.Version;
+            foreach (var c in rb.colliders)
+            {
+                var oldCenter = c.shape.Center;
+                RefreshShape(c);
+                tree.Move(c.proxy, c.shape.Bounds, c.shape.Center - oldCenter);
+                Queue(c);
+            }
+        }
+    }
+
+    // ---------------- collider mirrors ----------------
+
+    /// <summary>Puts a solid collider's shape into the solver: on its rigid body, or on a static body of its own.</summary>
+    private void LinkJitter(Collider c)
+    {
+        if (solver == null) return;
+        UnlinkJitter(c);
+        if (c.world != this || c.IsTrigger) return;
+        ref var link = ref c.jitter;
+        link.Dimensions = c.shape.Dimensions;
+        if (c.shape.Kind == ShapeKind.Mesh)
+        {
+            var mesh = c.shape.Mesh!;
+            if (mesh.TriangleCount == 0) return;
+            var verts = new JVector[mesh.Vertices.Length];
+            for (int i = 0; i < verts.Length; i++) verts[i] = mesh.Vertices[i];
+            var tm = new TriangleMesh(verts, mesh.Indices, true);
+            var shapes = new List<RigidBodyShape>(TriangleShape.CreateAllShapes(tm));
+            if (shapes.Count == 0) return;
+            var sb = solver.CreateRigidBody();
+            sb.Tag = c;
+            sb.MotionType = MotionType.Static;
+            sb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            link.Owner = sb;
+            link.Shapes = shapes;
+            link.OwnBody = true;
+            return;
+        }
+        var rb = c.body;
+        if (rb != null)
+        {
+            var jb = rb.jbody;
+            if (jb == null) return;
+            var shape = BodyShape(c.shape, jb.Position, jb.Orientation);
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            link.Owner = jb;
+            link.Shapes = [shape];
+            UpdateBodyMass(rb);
+            return;
+        }
+        var own = solver.CreateRigidBody();
+        own.Tag = c;
+        own.MotionType = MotionType.Static;
+        var s = BaseShape(c.shape);
+        own.AddShape(s, MassInertiaUpdateMode.Preserve);
+        own.Position = c.shape.Center;
+        own.Orientation = c.shape.Rotation;
+        link.Owner = own;
+        link.Shapes = [s];
+        link.OwnBody = true;
+    }
+
+    private void UnlinkJitter(Collider c)
+    {
+        ref var link = ref c.jitter;
+        var owner = link.Owner;
+        if (owner == null || solver == null) { link = default; return; }
+        if (link.OwnBody) solver.Remove(owner);
+        else if (owner.IsValid && link.Shapes != null)
+        {
+            foreach (var s in link.Shapes) owner.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (owner.Tag is Rigidbody rb) UpdateBodyMass(rb);
+        }
+        link = default;
+    }
+
+    private static RigidBodyShape BaseShape(in WorldShape s) => s.Kind switch
+    {
+        ShapeKind.Box => new BoxShape(Vector3.Max(s.Half * 2f, new Vector3(1e-4f))),
+        ShapeKind.Sphere => new SphereShape(MathF.Max(s.Radius, 1e-4f)),
+        _ => new CapsuleShape(MathF.Max(s.Radius, 1e-4f), Vector3.Distance(s.P0, s.P1)),
+    };
+
+    /// <summary>The shape placed relative to a body at <paramref name="bodyPos"/>, <paramref name="bodyRot"/>.</summary>
+    private static RigidBodyShape BodyShape(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var inv = Quaternion.Conjugate(bodyRot);
+        var offset = Vector3.Transform(s.Center - bodyPos, inv);
+        var rel = Quaternion.Normalize(inv * s.Rotation);
+        var shape = BaseShape(s);
+        bool turned = MathF.Abs(rel.W) < 0.99999f;
+        if (offset.LengthSquared() < 1e-10f && !turned) return shape;
+        JMatrix m = turned ? JMatrix.CreateFromQuaternion(rel) : JMatrix.Identity;
+        JVector o = offset;
+        return new TransformedShape(shape, o, m);
+    }
+
+    /// <summary>After a collider moved: keep its solver copy in step and wake resting bodies it now touches.</summary>
+    private void OnColliderMovedForBodies(Collider c, bool resized)
+    {
+        if (solver == null || c.IsTrigger) return;
+        if (c.body == null)
+        {
+            if (c.jitter.Owner == null || resized || c.shape.Kind == ShapeKind.Mesh) LinkJitter(c);
+            else if (!c.jitter.PoseDirty)
+            {
+                c.jitter.PoseDirty = true;
+                dirtyMirrors.Add(c);
+            }
+            WakeTouched(c);
+            return;
+        }
+        if (resized || c.jitter.Owner == null) LinkJitter(c);
+        if (c.body.IsKinematic) WakeTouched(c);
+    }
+
+    /// <summary>Static copies only move in the solver when it is about to step.</summary>
+    private void FlushMirrors()
+    {
+        for (int i = 0; i < dirtyMirrors.Count; i++)
+        {
+            var c = dirtyMirrors[i];
+            ref var link = ref c.jitter;
+            if (!link.PoseDirty) continue;
+            link.PoseDirty = false;
+            if (c.world != this || link.Owner == null || !link.OwnBody) continue;
+            link.Owner.Position = c.shape.Center;
+            link.Owner.Orientation = c.shape.Rotation;
+        }
+        dirtyMirrors.Clear();
+    }
+
+    private void WakeTouched(Collider c)
+    {
+        var v = new SleeperWaker(this, c);
+        tree.Query(c.shape.Bounds, collisionMatrix[c.seenLayer], ProxyFlags.Body, ref v);
+    }
+
+    private struct SleeperWaker(PhysicsWorld world, Collider mover) : ITreeVisitor
+    {
+        public readonly bool Visit(Collider o)
+        {
+            var rb = o.body;
+            if (o == mover || rb == null || o.IsTrigger || rb.IsKinematic || rb == mover.body) return true;
+            var jb = rb.jbody;
+            if (jb == null || jb.IsActive || !ShapeTests.Overlap(mover.shape, o.shape)) return true;
+            jb.SetActivationState(true);
+            rb.wasActive = true;
+            world.needsStep = true;
+            return true;
+        }
+    }
+
+    /// <summary>Applies the layer collision matrix to solver contacts.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            return (world.collisionMatrix[LayerOf(sa)] & (1u << LayerOf(sb))) != 0;
+        }
+
+        private static int LayerOf(RigidBodyShape s) => s.RigidBody?.Tag switch
+        {
+            Collider c => c.seenLayer,
+            Rigidbody r => r.SceneObject.Layer,
+            _ => 0,
+        };
+    }
+}
