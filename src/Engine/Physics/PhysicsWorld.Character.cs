@@ -4,7 +4,7 @@ namespace Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private enum Pass { Up, Side, Down, Probe }
+    private enum Pass { Up, Side, Down, StepDown, Probe }
 
     private readonly List<Collider> motorCandidates = new();
     private readonly List<int> motorTriangles = new();
@@ -22,6 +22,13 @@ public sealed partial class PhysicsWorld
         public List<ControllerHit> Hits;
         public bool WalkableBelow;
         public bool SteepHit;
+        /// <summary>Highest point the step-down pass landed on.</summary>
+        public Vector3 LandingPoint;
+        public bool Landed;
+        /// <summary>Height of the capsule's lowest point when the move began.</summary>
+        public float FeetY;
+        /// <summary>Inside a step attempt, which is already raised by the step offset.</summary>
+        public bool Stepping;
     }
 
     private struct CandidateCollector(List<Collider> list) : ITreeVisitor
@@ -75,6 +82,7 @@ public sealed partial class PhysicsWorld
             Hits = RentHits(),
         };
         m.MoveDir = m.MoveLength > 1e-9f ? motion / m.MoveLength : Vector3.Zero;
+        m.FeetY = start.Y + MathF.Min(m.Off0.Y, m.Off1.Y) - m.Radius;
 
         var flags = CollisionFlags.None;
         var pos = start;
@@ -94,13 +102,18 @@ public sealed partial class PhysicsWorld
                 var saved = m.Hits;
                 m.Hits = stepHits;
                 var q = pos;
+                m.Stepping = true;
                 var f = Slide(ref m, ref q, new Vector3(0, cc.StepOffset, 0), Pass.Up);
                 float raised = q.Y - pos.Y;
                 f |= Slide(ref m, ref q, horiz, Pass.Side);
                 m.WalkableBelow = false;
-                f |= Slide(ref m, ref q, new Vector3(0, -raised, 0), Pass.Down);
+                m.Landed = false;
+                f |= Slide(ref m, ref q, new Vector3(0, -raised, 0), Pass.StepDown);
                 m.Hits = saved;
-                if (m.WalkableBelow && Vector3.Dot(q - pos, hdir) > plainProgress + 1e-4f)
+                m.Stepping = false;
+                bool footing = m.Landed && m.LandingPoint.Y - m.FeetY <= cc.StepOffset + 1e-3f
+                    && (m.WalkableBelow || LedgeTopIsWalkable(ref m, hdir));
+                if (footing && Vector3.Dot(q - pos, hdir) > plainProgress + 1e-4f)
                 {
                     pos = q;
                     flags |= f;
@@ -194,7 +207,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Handles one contact; returns true if it pushed the capsule.</summary>
-    private static bool Contact(ref Motor m, ref Vector3 pos, ref Vector3 step, Pass pass, Collider o, Vector3 n, float distance, Vector3 onOther, ref CollisionFlags flags)
+    private bool Contact(ref Motor m, ref Vector3 pos, ref Vector3 step, Pass pass, Collider o, Vector3 n, float distance, Vector3 onOther, ref CollisionFlags flags)
     {
         float sep = distance - m.Radius;
         bool penetrating = sep < -1e-5f;
@@ -205,8 +218,22 @@ public sealed partial class PhysicsWorld
         AddHit(ref m, new ControllerHit(m.Controller, o, onOther, n, m.MoveDir, m.MoveLength));
         if (!penetrating) return false;
 
+        bool walkable = n.Y >= m.CosSlope;
+        if (!walkable && n.Y > 0.01f && pass == Pass.Down && !m.Stepping && IsLedgeEdge(ref m, n, onOther)) walkable = true;
         var push = n;
-        if (pass == Pass.Side && n.Y < m.CosSlope)
+        if (pass == Pass.StepDown && n.Y > 0.01f)
+        {
+            // Stand on what we land on, even an edge, instead of sliding off it.
+            push = Vector3.UnitY;
+            if (!m.Landed || onOther.Y > m.LandingPoint.Y) m.LandingPoint = onOther;
+            m.Landed = true;
+        }
+        else if (pass == Pass.Down && walkable)
+        {
+            // No sliding down walkable slopes under gravity.
+            push = Vector3.UnitY;
+        }
+        else if (pass == Pass.Side && !walkable)
         {
             m.SteepHit = true;
             push = new Vector3(n.X, 0, n.Z);
@@ -221,6 +248,35 @@ public sealed partial class PhysicsWorld
         float into = Vector3.Dot(step, push);
         if (into < 0) step -= push * into;
         return true;
+    }
+
+    /// <summary>
+    /// A contact on the edge of something no higher than the step offset above the feet whose top is walkable: under
+    /// gravity it holds like walkable ground, so a character that stepped onto a ledge's edge stands there instead of
+    /// sliding back off it.
+    /// </summary>
+    private bool IsLedgeEdge(ref Motor m, Vector3 n, Vector3 onOther)
+    {
+        if (onOther.Y - m.FeetY > m.Controller.StepOffset + 1e-3f) return false;
+        var nh = new Vector3(n.X, 0, n.Z);
+        float len = nh.Length();
+        if (len < 1e-4f) return false;
+        var from = onOther - nh / len * 0.02f + Vector3.UnitY * 0.05f;
+        var v = new FirstHit(from, -Vector3.UnitY) { Exclude = m.Controller.SceneObject };
+        tree.RayCast(from, -Vector3.UnitY, 0.1f, m.Mask, ProxyFlags.Solid, ref v);
+        return v.Best != null && v.Normal.Y >= m.CosSlope;
+    }
+
+    /// <summary>
+    /// Landing on an edge: the surface just beyond it, seen from above, decides. A ledge has a flat top; a steep slope
+    /// does not, so the step does not become a way up it.
+    /// </summary>
+    private bool LedgeTopIsWalkable(ref Motor m, Vector3 hdir)
+    {
+        var from = m.LandingPoint + hdir * 0.02f + Vector3.UnitY * 0.05f;
+        var v = new FirstHit(from, -Vector3.UnitY) { Exclude = m.Controller.SceneObject };
+        tree.RayCast(from, -Vector3.UnitY, 0.1f, m.Mask, ProxyFlags.Solid, ref v);
+        return v.Best != null && v.Normal.Y >= m.CosSlope;
     }
 
     private static void AddHit(ref Motor m, in ControllerHit hit)

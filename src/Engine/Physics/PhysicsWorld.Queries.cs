@@ -32,9 +32,12 @@ public sealed partial class PhysicsWorld
         public float T;
         public Vector3 Normal;
         public int Triangle;
+        /// <summary>An object whose colliders, and its children's, the ray passes through.</summary>
+        public SceneObject? Exclude;
 
         public float Visit(Collider c, float maxT)
         {
+            if (Exclude != null && IsOwn(c.SceneObject, Exclude)) return maxT;
             if (!RayShape(c, o, d, maxT, out float t, out var n, out int tri)) return maxT;
             if (Best != null && t >= T) return maxT;
             Best = c; T = t; Normal = n; Triangle = tri;
