@@ -156,6 +156,9 @@ public sealed partial class PhysicsWorld
         jb.Friction = rb.Friction;
         jb.Restitution = rb.Bounciness;
         jb.DeactivationTime = TimeSpan.FromSeconds(rb.SleepDelay);
+        // The solver damps per step; ours are rates per second.
+        float dt = runtime.Time.FixedDeltaTime;
+        jb.Damping = (Math.Clamp(1f - MathF.Exp(-rb.LinearDamping * dt), 0f, 1f), Math.Clamp(1f - MathF.Exp(-rb.AngularDamping * dt), 0f, 1f));
         var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)rb.Constraints);
         if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
         UpdateBodyMass(rb);
@@ -256,7 +259,17 @@ public sealed partial class PhysicsWorld
     private void StepBodies(float dt)
     {
         SimulatedLastStep = false;
-        if (solver == null || (!needsStep && !AnyBodyAwake())) return;
+        if (solver == null) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.keepAwakeSteps <= 0 || rb.jbody == null || rb.IsKinematic) continue;
+            rb.keepAwakeSteps--;
+            rb.jbody.SetActivationState(true);
+            rb.wasActive = true;
+            needsStep = true;
+        }
+        if (!needsStep && !AnyBodyAwake()) return;
         FlushMirrors();
         solver.Step(dt, false);
         needsStep = false;
@@ -426,13 +439,18 @@ public sealed partial class PhysicsWorld
             var rb = o.body;
             if (o == mover || rb == null || o.IsTrigger || rb.IsKinematic || rb == mover.body) return true;
             var jb = rb.jbody;
-            if (jb == null || jb.IsActive || !ShapeTests.Overlap(mover.shape, o.shape)) return true;
+            if (jb == null || !ShapeTests.Overlap(mover.shape, o.shape)) return true;
+            // Teleported obstacles push by overlap, not by velocity; keep the body awake until that is worked out.
+            rb.keepAwakeSteps = ShoveAwakeSteps;
+            if (jb.IsActive) return true;
             jb.SetActivationState(true);
             rb.wasActive = true;
             world.needsStep = true;
             return true;
         }
     }
+
+    private const int ShoveAwakeSteps = 25;
 
     /// <summary>Applies the layer collision matrix to solver contacts.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter

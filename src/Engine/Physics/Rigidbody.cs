@@ -49,12 +49,16 @@ public sealed class Rigidbody : Component
     private float friction = 0.5f;
     private float bounciness;
     private float sleepDelay = 0.5f;
+    private float linearDamping;
+    private float angularDamping = 0.05f;
 
     internal PhysicsWorld? world;
     internal JBody? jbody;
     internal readonly List<Collider> colliders = new(1);
     internal int seenVersion;
     internal bool wasActive;
+    /// <summary>Steps the body is kept awake after something moved into it, so the overlap gets resolved.</summary>
+    internal int keepAwakeSteps;
 
     public float Mass
     {
@@ -89,6 +93,12 @@ public sealed class Rigidbody : Component
 
     /// <summary>0 (no bounce) to 1.</summary>
     public float Bounciness { get => bounciness; set { bounciness = Math.Clamp(value, 0, 1); world?.ApplyBodySettings(this); } }
+
+    /// <summary>Share of linear velocity lost per second (0 = none; air resistance).</summary>
+    public float LinearDamping { get => linearDamping; set { linearDamping = MathF.Max(0, value); world?.ApplyBodySettings(this); } }
+
+    /// <summary>Share of angular velocity lost per second, so rolling things come to a stop.</summary>
+    public float AngularDamping { get => angularDamping; set { angularDamping = MathF.Max(0, value); world?.ApplyBodySettings(this); } }
 
     /// <summary>Seconds a body must stay nearly still before it falls asleep.</summary>
     public float SleepDelay { get => sleepDelay; set { sleepDelay = MathF.Max(0, value); world?.ApplyBodySettings(this); } }
