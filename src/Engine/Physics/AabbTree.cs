@@ -59,6 +59,9 @@ internal sealed class AabbTree
 
     public int LeafCount { get; private set; }
 
+    /// <summary>Layer bits and categories of a leaf.</summary>
+    public readonly record struct Filter(uint Layers, ProxyFlags Flags);
+
     public int Height => root == Null ? 0 : nodes[root].Height;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -105,6 +108,7 @@ internal sealed class AabbTree
         items[id] = item;
         InsertLeaf(id);
         LeafCount++;
+        AddsSinceRebuild++;
         return id;
     }
 
@@ -113,6 +117,7 @@ internal sealed class AabbTree
         RemoveLeaf(leaf);
         Release(leaf);
         LeafCount--;
+        AddsSinceRebuild++;
     }
 
     /// <summary>Updates a leaf after its shape moved; re-inserts only when the shape left the fat box. Returns true if re-inserted.</summary>
@@ -128,6 +133,7 @@ internal sealed class AabbTree
         if (d.Z < 0) fat.Min.Z += d.Z; else fat.Max.Z += d.Z;
         nodes[leaf].Box = fat;
         InsertLeaf(leaf);
+        ReinsertsSinceRebuild++;
         return true;
     }
 
@@ -256,9 +262,11 @@ internal sealed class AabbTree
     }
 
     /// <summary>Visits leaves whose fat boxes meet <paramref name="box"/> and whose layer and category pass the filters.</summary>
-    public void Query<T>(in Aabb box, uint layerMask, ProxyFlags flagMask, ref T visitor) where T : struct, ITreeVisitor
+    [SkipLocalsInit]
+    /// <returns>False if the visitor stopped the query.</returns>
+    public bool Query<T>(in Aabb box, uint layerMask, ProxyFlags flagMask, ref T visitor) where T : struct, ITreeVisitor
     {
-        if (root == Null) return;
+        if (root == Null) return true;
         Span<int> stack = stackalloc int[128];
         int sp = 0;
         stack[sp++] = root;
@@ -269,44 +277,191 @@ internal sealed class AabbTree
             if ((n.Layers & layerMask) == 0 || (n.Flags & flagMask) == 0 || !n.Box.Overlaps(box)) continue;
             if (n.Left == Null)
             {
-                if (!visitor.Visit(items[i]!)) return;
+                if (!visitor.Visit(items[i]!)) return false;
                 continue;
             }
             stack[sp++] = n.Right;
             stack[sp++] = n.Left;
         }
+        return true;
     }
 
-    /// <summary>Walks the leaves a unit ray meets within <paramref name="maxT"/>, nearer subtrees first.</summary>
-    public void RayCast<T>(Vector3 origin, Vector3 dir, float maxT, uint layerMask, ProxyFlags flagMask, ref T visitor)
+    /// <summary>
+    /// Walks the leaves a unit ray meets within <paramref name="maxT"/>, nearer subtrees first; subtrees that begin beyond
+    /// the current length (shortened by the visitor after a hit) are skipped.
+    /// </summary>
+    [SkipLocalsInit]
+    /// <returns>The ray length left after the visitor's hits, or a negative number if it stopped the walk.</returns>
+    public float RayCast<T>(Vector3 origin, Vector3 dir, float maxT, uint layerMask, ProxyFlags flagMask, ref T visitor)
         where T : struct, ITreeRayVisitor
     {
-        if (root == Null) return;
+        if (root == Null) return maxT;
         var inv = new Vector3(SafeInverse(dir.X), SafeInverse(dir.Y), SafeInverse(dir.Z));
+        ref var r = ref nodes[root];
+        if ((r.Layers & layerMask) == 0 || (r.Flags & flagMask) == 0 || !r.Box.RayHits(origin, inv, maxT, out float rootEnter)) return maxT;
         Span<int> stack = stackalloc int[128];
+        Span<float> enter = stackalloc float[128];
         int sp = 0;
-        stack[sp++] = root;
+        stack[sp] = root;
+        enter[sp++] = rootEnter;
         while (sp > 0)
         {
-            int i = stack[--sp];
+            sp--;
+            if (enter[sp] > maxT) continue;
+            int i = stack[sp];
             ref var n = ref nodes[i];
-            if ((n.Layers & layerMask) == 0 || (n.Flags & flagMask) == 0) continue;
-            if (!n.Box.RayHits(origin, inv, maxT, out _)) continue;
             if (n.Left == Null)
             {
                 maxT = visitor.Visit(items[i]!, maxT);
-                if (maxT < 0) return;
+                if (maxT < 0) return maxT;
                 continue;
             }
-            float dl = Vector3.Dot(nodes[n.Left].Box.Center - origin, dir);
-            float dr = Vector3.Dot(nodes[n.Right].Box.Center - origin, dir);
-            if (dl <= dr) { stack[sp++] = n.Right; stack[sp++] = n.Left; }
-            else { stack[sp++] = n.Left; stack[sp++] = n.Right; }
+            ref var a = ref nodes[n.Left];
+            ref var b = ref nodes[n.Right];
+            float ta = 0, tb = 0;
+            bool hitA = (a.Layers & layerMask) != 0 && (a.Flags & flagMask) != 0 && a.Box.RayHits(origin, inv, maxT, out ta);
+            bool hitB = (b.Layers & layerMask) != 0 && (b.Flags & flagMask) != 0 && b.Box.RayHits(origin, inv, maxT, out tb);
+            if (hitA && hitB)
+            {
+                // Push the farther one first so the nearer is taken next.
+                if (ta <= tb)
+                {
+                    stack[sp] = n.Right; enter[sp++] = tb;
+                    stack[sp] = n.Left; enter[sp++] = ta;
+                }
+                else
+                {
+                    stack[sp] = n.Left; enter[sp++] = ta;
+                    stack[sp] = n.Right; enter[sp++] = tb;
+                }
+            }
+            else if (hitA) { stack[sp] = n.Left; enter[sp++] = ta; }
+            else if (hitB) { stack[sp] = n.Right; enter[sp++] = tb; }
         }
+        return maxT;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0 ? -1e20f : 1e20f) : 1f / v;
+
+    /// <summary>Leaves added or removed since the last <see cref="Rebuild"/>.</summary>
+    public int AddsSinceRebuild { get; private set; }
+
+    /// <summary>Leaves re-inserted after leaving their fat box since the last <see cref="Rebuild"/>.</summary>
+    public int ReinsertsSinceRebuild { get; private set; }
+
+    /// <summary>Whether enough has changed that a <see cref="Rebuild"/> pays off.</summary>
+    public bool WantsRebuild => AddsSinceRebuild >= Math.Max(16, LeafCount / 4) || ReinsertsSinceRebuild >= Math.Max(256, LeafCount * 8);
+
+    private int[] buildLeaves = [];
+    private Vector3[] buildCentroids = [];
+
+    /// <summary>
+    /// Rebuilds the tree top-down from its leaves, splitting each range where the surface-area cost is lowest.
+    /// Incremental insertion in load order gives a much poorer tree (about 2.5 times the nodes per ray on a level).
+    /// </summary>
+    public void Rebuild()
+    {
+        AddsSinceRebuild = 0;
+        ReinsertsSinceRebuild = 0;
+        if (root == Null || LeafCount < 3) return;
+        if (buildLeaves.Length < LeafCount)
+        {
+            buildLeaves = new int[LeafCount];
+            buildCentroids = new Vector3[next];
+        }
+        if (buildCentroids.Length < next) buildCentroids = new Vector3[next];
+        int n = 0;
+        for (int i = 0; i < next; i++)
+        {
+            if (nodes[i].Height < 0) continue;
+            if (nodes[i].Left == Null)
+            {
+                buildLeaves[n++] = i;
+                buildCentroids[i] = nodes[i].Box.Center;
+            }
+        }
+        for (int i = 0; i < next; i++)
+            if (nodes[i].Height >= 0 && nodes[i].Left != Null) Release(i);
+        root = BuildRange(0, n);
+        nodes[root].Parent = Null;
+    }
+
+    private const int Bins = 12;
+
+    /// <summary>Builds a subtree over buildLeaves[start..start+count): centroids are binned along the longest axis and the
+    /// range is split at the bin boundary with the lowest surface-area cost.</summary>
+    [SkipLocalsInit]
+    private int BuildRange(int start, int count)
+    {
+        if (count == 1) return buildLeaves[start];
+        var cb = Aabb.Empty;
+        for (int i = start; i < start + count; i++) cb.Encapsulate(buildCentroids[buildLeaves[i]]);
+        var ext = cb.Max - cb.Min;
+        int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        float lo = cb.Min[axis], span = ext[axis];
+        int split = count / 2;
+        if (span > 1e-6f)
+        {
+            Span<int> binCount = stackalloc int[Bins];
+            Span<Aabb> binBox = stackalloc Aabb[Bins];
+            binCount.Clear();
+            for (int b = 0; b < Bins; b++) binBox[b] = Aabb.Empty;
+            float scale = Bins / span;
+            for (int i = start; i < start + count; i++)
+            {
+                int leaf = buildLeaves[i];
+                int b = Math.Min(Bins - 1, (int)((buildCentroids[leaf][axis] - lo) * scale));
+                binCount[b]++;
+                binBox[b] = Aabb.Union(binBox[b], nodes[leaf].Box);
+            }
+            Span<float> leftCost = stackalloc float[Bins];
+            var acc = Aabb.Empty;
+            int n = 0;
+            for (int b = 0; b < Bins - 1; b++)
+            {
+                n += binCount[b];
+                acc = Aabb.Union(acc, binBox[b]);
+                leftCost[b] = n == 0 ? 0 : acc.Cost * n;
+            }
+            float best = float.MaxValue;
+            int bestPlane = -1;
+            acc = Aabb.Empty;
+            n = 0;
+            for (int b = Bins - 1; b >= 1; b--)
+            {
+                n += binCount[b];
+                acc = Aabb.Union(acc, binBox[b]);
+                int leftN = count - n;
+                if (leftN == 0 || n == 0) continue;
+                float cost = leftCost[b - 1] + acc.Cost * n;
+                if (cost < best) { best = cost; bestPlane = b; }
+            }
+            if (bestPlane > 0)
+            {
+                // Partition: leaves in bins below the plane go left.
+                int i = start, j = start + count - 1;
+                while (i <= j)
+                {
+                    int leaf = buildLeaves[i];
+                    int b = Math.Min(Bins - 1, (int)((buildCentroids[leaf][axis] - lo) * scale));
+                    if (b < bestPlane) i++;
+                    else { buildLeaves[i] = buildLeaves[j]; buildLeaves[j] = leaf; j--; }
+                }
+                int leftCount = i - start;
+                if (leftCount > 0 && leftCount < count) split = leftCount;
+            }
+        }
+        int left = BuildRange(start, split);
+        int right = BuildRange(start + split, count - split);
+        int p = Allocate();
+        nodes[p] = new Node { Parent = Null, Left = left, Right = right };
+        items[p] = null;
+        nodes[left].Parent = p;
+        nodes[right].Parent = p;
+        Refit(p);
+        return p;
+    }
 
     /// <summary>Checks parent links, heights and that every node's box, layers and categories cover its children (tests).</summary>
     internal void Validate()

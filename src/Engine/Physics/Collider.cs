@@ -22,6 +22,13 @@ public abstract class Collider : Component
     internal int seenLayer = -1;
     internal bool dimensionsDirty = true;
     internal bool queued;
+    /// <summary>Slot in the world's list of recently moved colliders, or -1.</summary>
+    internal int moverSlot = -1;
+    internal int idleSyncs;
+    internal bool inMovingTree;
+
+    internal ProxyFlags ProxyFlagsNow
+        => (IsTrigger ? ProxyFlags.Trigger : ProxyFlags.Solid) | (body != null ? ProxyFlags.Body : ProxyFlags.None);
     internal List<Collider>? touching;
     internal Rigidbody? body;
     internal JitterLink jitter;

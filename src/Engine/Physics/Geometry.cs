@@ -250,6 +250,7 @@ internal static class Geometry
     /// The squared distance along the segment is a convex, piecewise quadratic function; it is minimised exactly
     /// on each piece between the parameters where the segment crosses a slab boundary.
     /// </summary>
+    [SkipLocalsInit]
     public static float SegmentBoxLocal(Vector3 p, Vector3 q, Vector3 h, out Vector3 onSeg, out Vector3 onBox)
     {
         var d = q - p;
@@ -265,7 +266,13 @@ internal static class Geometry
             if (t2 > 0 && t2 < 1) ts[n++] = t2;
         }
         ts[n++] = 1;
-        ts[..n].Sort();
+        for (int i = 1; i < n; i++)
+        {
+            float v = ts[i];
+            int j = i - 1;
+            while (j >= 0 && ts[j] > v) { ts[j + 1] = ts[j]; j--; }
+            ts[j + 1] = v;
+        }
 
         float bestT = 0, best = float.MaxValue;
         for (int k = 0; k + 1 < n; k++)
@@ -306,6 +313,7 @@ internal static class Geometry
     // ---------------- overlaps ----------------
 
     /// <summary>Separating-axis test of two oriented boxes.</summary>
+    [SkipLocalsInit]
     public static bool BoxBox(in WorldShape a, in WorldShape b)
     {
         Span<Vector3> au = [a.AxisX, a.AxisY, a.AxisZ];

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         get
         {
             int n = 0;
-            foreach (var rb in bodies) if (rb.jbody != null && !rb.IsKinematic && rb.jbody.IsActive) n++;
+            foreach (var rb in bodies) if (rb.jbody is not null && !rb.IsKinematic && rb.jbody.IsActive) n++;
             return n;
         }
     }
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
             UnlinkJitter(c);
             c.body = rb;
             rb.colliders.Add(c);
-            tree.SetFilter(c.proxy, 1u << c.seenLayer, FlagsOf(c));
+            broad.RefreshFilter(c);
         }
         EnsureSolver();
         var t = rb.Transform;
@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
         if (rb.world != this) return;
         bodies.Remove(rb);
         var jb = rb.jbody;
-        if (jb != null)
+        if (jb is not null)
         {
             if (!rb.IsKinematic) rb.StoreVelocities(jb.Velocity, jb.AngularVelocity);
             foreach (var c in rb.colliders) c.jitter = default;
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         {
             c.body = null;
             if (c.world != this) continue;
-            tree.SetFilter(c.proxy, 1u << c.seenLayer, FlagsOf(c));
+            broad.RefreshFilter(c);
             LinkJitter(c);
             Queue(c);
         }
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
     internal void ApplyBodySettings(Rigidbody rb)
     {
         var jb = rb.jbody;
-        if (jb == null) return;
+        if (jb is null) return;
         var type = rb.IsKinematic ? MotionType.Static : MotionType.Dynamic;
         if (jb.MotionType != type) jb.MotionType = type;
         jb.AffectedByGravity = rb.UseGravity;
@@ -167,14 +167,14 @@ public sealed partial class PhysicsWorld
     internal void UpdateBodyMass(Rigidbody rb)
     {
         var jb = rb.jbody;
-        if (jb == null || rb.IsKinematic) return;
+        if (jb is null || rb.IsKinematic) return;
         jb.SetMassInertia(rb.Mass);
     }
 
     internal void OnBodyKindChanged(Rigidbody rb)
     {
         var jb = rb.jbody;
-        if (jb == null) return;
+        if (jb is null) return;
         if (rb.IsKinematic)
         {
             rb.StoreVelocities(Vector3.Zero, Vector3.Zero);
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
     internal void SetBodyVelocity(Rigidbody rb, Vector3 v, bool angular)
     {
         var jb = rb.jbody;
-        if (jb == null || rb.IsKinematic) return;
+        if (jb is null || rb.IsKinematic) return;
         if (angular) jb.AngularVelocity = v; else jb.Velocity = v;
         if (v != Vector3.Zero)
         {
@@ -209,7 +209,7 @@ public sealed partial class PhysicsWorld
     internal void SetBodyAwake(Rigidbody rb, bool awake)
     {
         var jb = rb.jbody;
-        if (jb == null || rb.IsKinematic) return;
+        if (jb is null || rb.IsKinematic) return;
         jb.SetActivationState(awake);
         if (awake) rb.wasActive = true;
         needsStep = true;
@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
     internal void AddBodyForce(Rigidbody rb, Vector3 force)
     {
         var jb = rb.jbody;
-        if (jb == null || rb.IsKinematic) return;
+        if (jb is null || rb.IsKinematic) return;
         JVector f = force;
         jb.AddForce(f, true);
         rb.wasActive = true;
@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var jb = rb.jbody;
-            if (jb == null) continue;
+            if (jb is null) continue;
             var t = rb.Transform;
             if (t.Version == rb.seenVersion) continue;
             jb.Position = t.Position;
@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.jbody != null && !rb.IsKinematic && rb.jbody.IsActive) return true;
+            if (rb.jbody is not null && !rb.IsKinematic && rb.jbody.IsActive) return true;
         }
         return false;
     }
@@ -263,7 +263,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.keepAwakeSteps <= 0 || rb.jbody == null || rb.IsKinematic) continue;
+            if (rb.keepAwakeSteps <= 0 || rb.jbody is null || rb.IsKinematic) continue;
             rb.keepAwakeSteps--;
             rb.jbody.SetActivationState(true);
             rb.wasActive = true;
@@ -279,7 +279,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var jb = rb.jbody;
-            if (jb == null || rb.IsKinematic) continue;
+            if (jb is null || rb.IsKinematic) continue;
             bool active = jb.IsActive;
             if (!active && !rb.wasActive) continue;
             rb.wasActive = active;
@@ -298,7 +298,8 @@ public sealed partial class PhysicsWorld
             {
                 var oldCenter = c.shape.Center;
                 RefreshShape(c);
-                tree.Move(c.proxy, c.shape.Bounds, c.shape.Center - oldCenter);
+                AddMover(c);
+                broad.Move(c, c.shape.Center - oldCenter);
                 Queue(c);
             }
         }
@@ -311,7 +312,9 @@ public sealed partial class PhysicsWorld
     {
         if (solver == null) return;
         UnlinkJitter(c);
-        if (c.world != this || c.IsTrigger) return;
+        // Characters stay out of the solver: they are query shapes moved every frame, and copying them in would keep
+        // it busy. Bodies therefore pass through characters, while characters are blocked by bodies.
+        if (c.world != this || c.IsTrigger || c is CharacterController) return;
         ref var link = ref c.jitter;
         link.Dimensions = c.shape.Dimensions;
         if (c.shape.Kind == ShapeKind.Mesh)
@@ -336,7 +339,7 @@ public sealed partial class PhysicsWorld
         if (rb != null)
         {
             var jb = rb.jbody;
-            if (jb == null) return;
+            if (jb is null) return;
             var shape = BodyShape(c.shape, jb.Position, jb.Orientation);
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             link.Owner = jb;
@@ -360,7 +363,7 @@ public sealed partial class PhysicsWorld
     {
         ref var link = ref c.jitter;
         var owner = link.Owner;
-        if (owner == null || solver == null) { link = default; return; }
+        if (owner is null || solver == null) { link = default; return; }
         if (link.OwnBody) solver.Remove(owner);
         else if (owner.IsValid && link.Shapes != null)
         {
@@ -394,10 +397,10 @@ public sealed partial class PhysicsWorld
     /// <summary>After a collider moved: keep its solver copy in step and wake resting bodies it now touches.</summary>
     private void OnColliderMovedForBodies(Collider c, bool resized)
     {
-        if (solver == null || c.IsTrigger) return;
+        if (solver == null || c.IsTrigger || c is CharacterController) return;
         if (c.body == null)
         {
-            if (c.jitter.Owner == null || resized || c.shape.Kind == ShapeKind.Mesh) LinkJitter(c);
+            if (c.jitter.Owner is null || resized || c.shape.Kind == ShapeKind.Mesh) LinkJitter(c);
             else if (!c.jitter.PoseDirty)
             {
                 c.jitter.PoseDirty = true;
@@ -406,7 +409,7 @@ public sealed partial class PhysicsWorld
             WakeTouched(c);
             return;
         }
-        if (resized || c.jitter.Owner == null) LinkJitter(c);
+        if (resized || c.jitter.Owner is null) LinkJitter(c);
         if (c.body.IsKinematic) WakeTouched(c);
     }
 
@@ -419,9 +422,9 @@ public sealed partial class PhysicsWorld
             ref var link = ref c.jitter;
             if (!link.PoseDirty) continue;
             link.PoseDirty = false;
-            if (c.world != this || link.Owner == null || !link.OwnBody) continue;
+            if (c.world != this || link.Owner is null || !link.OwnBody) continue;
             link.Owner.Position = c.shape.Center;
-            link.Owner.Orientation = c.shape.Rotation;
+            if (link.Owner.Orientation != (Jitter2.LinearMath.JQuaternion)c.shape.Rotation) link.Owner.Orientation = c.shape.Rotation;
         }
         dirtyMirrors.Clear();
     }
@@ -429,7 +432,7 @@ public sealed partial class PhysicsWorld
     private void WakeTouched(Collider c)
     {
         var v = new SleeperWaker(this, c);
-        tree.Query(c.shape.Bounds, collisionMatrix[c.seenLayer], ProxyFlags.Body, ref v);
+        broad.Query(c.shape.Bounds, collisionMatrix[c.seenLayer], ProxyFlags.Body, ref v);
     }
 
     private struct SleeperWaker(PhysicsWorld world, Collider mover) : ITreeVisitor
@@ -439,7 +442,7 @@ public sealed partial class PhysicsWorld
             var rb = o.body;
             if (o == mover || rb == null || o.IsTrigger || rb.IsKinematic || rb == mover.body) return true;
             var jb = rb.jbody;
-            if (jb == null || !ShapeTests.Overlap(mover.shape, o.shape)) return true;
+            if (jb is null || !ShapeTests.Overlap(mover.shape, o.shape)) return true;
             // Teleported obstacles push by overlap, not by velocity; keep the body awake until that is worked out.
             rb.keepAwakeSteps = ShoveAwakeSteps;
             if (jb.IsActive) return true;

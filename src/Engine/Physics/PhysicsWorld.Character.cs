@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
         public float FeetY;
         /// <summary>Inside a step attempt, which is already raised by the step offset.</summary>
         public bool Stepping;
+        /// <summary>The box the gathered candidates cover; gathered again when the capsule leaves it.</summary>
+        public Aabb CandidateBox;
+        public bool HasCandidates;
     }
 
     private struct CandidateCollector(List<Collider> list) : ITreeVisitor
@@ -175,14 +178,20 @@ public sealed partial class PhysicsWorld
             var s1 = pos + m.Off1;
             float reach = m.Radius + m.Skin;
             var box = new Aabb(Vector3.Min(s0, s1) - new Vector3(reach), Vector3.Max(s0, s1) + new Vector3(reach));
-            motorCandidates.Clear();
-            var collect = new CandidateCollector(motorCandidates);
-            tree.Query(box, m.Mask, ProxyFlags.Solid, ref collect);
+            if (!m.HasCandidates || !m.CandidateBox.Contains(box))
+            {
+                // One gathering usually serves the whole move: it covers the capsule grown by the move's length.
+                m.CandidateBox = box.Inflated(m.MoveLength + cc.StepOffset + 0.1f);
+                m.HasCandidates = true;
+                motorCandidates.Clear();
+                var collect = new CandidateCollector(motorCandidates);
+                broad.Query(m.CandidateBox, m.Mask, ProxyFlags.Solid, ref collect);
+            }
             bool pushed = false;
             for (int k = 0; k < motorCandidates.Count; k++)
             {
                 var o = motorCandidates[k];
-                if (o.IsTrigger || IsOwn(o.SceneObject, cc.SceneObject)) continue;
+                if (!o.shape.Bounds.Overlaps(box) || o.IsTrigger || IsOwn(o.SceneObject, cc.SceneObject)) continue;
                 if (o.shape.Kind == ShapeKind.Mesh)
                 {
                     motorTriangles.Clear();
@@ -263,7 +272,7 @@ public sealed partial class PhysicsWorld
         if (len < 1e-4f) return false;
         var from = onOther - nh / len * 0.02f + Vector3.UnitY * 0.05f;
         var v = new FirstHit(from, -Vector3.UnitY) { Exclude = m.Controller.SceneObject };
-        tree.RayCast(from, -Vector3.UnitY, 0.1f, m.Mask, ProxyFlags.Solid, ref v);
+        broad.RayCast(from, -Vector3.UnitY, 0.1f, m.Mask, ProxyFlags.Solid, ref v);
         return v.Best != null && v.Normal.Y >= m.CosSlope;
     }
 
@@ -275,7 +284,7 @@ public sealed partial class PhysicsWorld
     {
         var from = m.LandingPoint + hdir * 0.02f + Vector3.UnitY * 0.05f;
         var v = new FirstHit(from, -Vector3.UnitY) { Exclude = m.Controller.SceneObject };
-        tree.RayCast(from, -Vector3.UnitY, 0.1f, m.Mask, ProxyFlags.Solid, ref v);
+        broad.RayCast(from, -Vector3.UnitY, 0.1f, m.Mask, ProxyFlags.Solid, ref v);
         return v.Best != null && v.Normal.Y >= m.CosSlope;
     }
 

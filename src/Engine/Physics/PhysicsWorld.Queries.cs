@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
         if (!NormalizeRay(direction, out var d) || !(maxDistance >= 0)) return false;
         SyncIfStale();
         var v = new FirstHit(origin, d);
-        tree.RayCast(origin, d, maxDistance, (uint)layerMask, QueryFlags(triggers), ref v);
+        broad.RayCast(origin, d, maxDistance, (uint)layerMask, QueryFlags(triggers), ref v);
         if (v.Best == null) return false;
         hit = new RaycastHit(v.Best, origin + d * v.T, v.Normal, v.T, v.Triangle);
         return true;
@@ -93,9 +93,21 @@ public sealed partial class PhysicsWorld
         if (!NormalizeRay(direction, out var d) || !(maxDistance >= 0)) return 0;
         SyncIfStale();
         var v = new AllHits(origin, d, results);
-        tree.RayCast(origin, d, maxDistance, (uint)layerMask, QueryFlags(triggers), ref v);
-        if (results.Count > 1) results.Sort(HitDistanceComparer.Instance);
+        broad.RayCast(origin, d, maxDistance, (uint)layerMask, QueryFlags(triggers), ref v);
+        SortByDistance(results);
         return results.Count;
+    }
+
+    /// <summary>Insertion sort: hit lists are short, and the library sort allocates a comparison delegate per call.</summary>
+    private static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance) { hits[j + 1] = hits[j]; j--; }
+            hits[j + 1] = h;
+        }
     }
 
     /// <summary>As the list form, into a new array.</summary>
@@ -142,7 +154,7 @@ public sealed partial class PhysicsWorld
         results?.Clear();
         SyncIfStale();
         var v = new OverlapCollector(query, results);
-        tree.Query(query.Bounds, (uint)layerMask, QueryFlags(triggers), ref v);
+        broad.Query(query.Bounds, (uint)layerMask, QueryFlags(triggers), ref v);
         return results?.Count ?? (v.Any ? 1 : 0);
     }
 

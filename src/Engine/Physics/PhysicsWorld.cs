@@ -20,9 +20,10 @@ namespace Engine;
 public sealed partial class PhysicsWorld : IFrameSystem
 {
     private readonly Runtime runtime;
-    private readonly AabbTree tree = new();
+    private readonly Broadphase broad = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> moved = new();
+    private readonly List<Collider> movers = new();
     private readonly HashSet<long> pairs = new();
     private readonly List<TriggerEvent> events = new();
     private readonly uint[] collisionMatrix = new uint[Layers.Count];
@@ -56,14 +57,19 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>
-    /// True: every query first picks up transforms the game changed since the last one. False: queries see the poses as of
-    /// the last physics step or the first query of the frame (cheaper with many colliders).
+    /// Every physics step, and the first query of each frame, picks up every transform, layer and size change.
+    /// True (the default): every other query first also picks up changes of colliders that moved recently (the last
+    /// second or so); a collider that had been still is then seen moved from the next frame. False: only the full
+    /// picks-ups happen. <see cref="SyncTransforms"/> forces a full pick-up; a character's own moves are always current.
     /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
+    /// <summary>Full synchronisations a collider must stay unchanged before it counts as resting.</summary>
+    private const int RestAfterSyncs = 60;
+
     public int ColliderCount => colliders.Count;
     public int TriggerPairCount => pairs.Count;
-    internal AabbTree Tree => tree;
+    internal Broadphase Broadphase => broad;
 
     void IFrameSystem.Run(Runtime rt, float dt) => Step(dt);
 
@@ -74,6 +80,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public void Step(float dt)
     {
         SyncAll();
+        broad.RebuildIfWorthIt();
         StepBodies(dt);
         ProcessTriggers();
         DispatchTriggerEvents();
@@ -84,7 +91,42 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     internal void SyncIfStale()
     {
-        if (AutoSyncTransforms || syncedFrame != runtime.Time.FrameCount) SyncAll();
+        if (syncedFrame != runtime.Time.FrameCount) SyncAll();
+        else if (AutoSyncTransforms) SyncMovers();
+    }
+
+    /// <summary>Picks up changes of the recently moved colliders only.</summary>
+    private void SyncMovers()
+    {
+        SyncBodyPoses();
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var c = movers[i];
+            if (c.Transform.Version != c.seenVersion || c.dimensionsDirty) UpdateCollider(c);
+            else if (c.SceneObject.Layer != c.seenLayer) UpdateLayer(c);
+        }
+    }
+
+    private void AddMover(Collider c)
+    {
+        c.idleSyncs = 0;
+        if (c.moverSlot >= 0) return;
+        c.moverSlot = movers.Count;
+        movers.Add(c);
+        broad.SetMoving(c, true);
+    }
+
+    private void RemoveMover(Collider c)
+    {
+        int slot = c.moverSlot;
+        if (slot < 0) return;
+        int last = movers.Count - 1;
+        var moving = movers[last];
+        movers[slot] = moving;
+        moving.moverSlot = slot;
+        movers.RemoveAt(last);
+        c.moverSlot = -1;
+        broad.SetMoving(c, false);
     }
 
     // ---------------- layer collision matrix ----------------
@@ -128,7 +170,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         RefreshShape(c);
         c.seenLayer = c.SceneObject.Layer;
-        c.proxy = tree.Add(c.shape.Bounds, c, 1u << c.seenLayer, FlagsOf(c));
+        broad.Add(c);
+        AddMover(c);
         Queue(c);
         LinkJitter(c);
     }
@@ -137,8 +180,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (c.world != this) return;
         UnlinkJitter(c);
-        tree.Remove(c.proxy);
-        c.proxy = -1;
+        RemoveMover(c);
+        broad.Remove(c);
         int last = colliders.Count - 1;
         var moving = colliders[last];
         colliders[c.slot] = moving;
@@ -157,18 +200,15 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.world = null;
     }
 
-    private static ProxyFlags FlagsOf(Collider c)
-        => (c.IsTrigger ? ProxyFlags.Trigger : ProxyFlags.Solid) | (c.body != null ? ProxyFlags.Body : ProxyFlags.None);
-
     internal void OnColliderKindChanged(Collider c)
     {
-        tree.SetFilter(c.proxy, 1u << c.seenLayer, FlagsOf(c));
+        broad.RefreshFilter(c);
         Queue(c);
         LinkJitter(c);
         if (c.body != null) UpdateBodyMass(c.body);
     }
 
-    internal void OnColliderDimensionsChanged(Collider c) => c.dimensionsDirty = true;
+    internal void OnColliderDimensionsChanged(Collider c) => UpdateCollider(c);
 
     // ---------------- synchronisation ----------------
 
@@ -188,7 +228,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             var c = colliders[i];
             if (c.Transform.Version != c.seenVersion || c.dimensionsDirty) UpdateCollider(c);
-            else if (c.SceneObject.Layer != c.seenLayer) UpdateLayer(c);
+            else
+            {
+                if (c.SceneObject.Layer != c.seenLayer) UpdateLayer(c);
+                if (c.moverSlot >= 0 && ++c.idleSyncs > RestAfterSyncs) RemoveMover(c);
+            }
         }
     }
 
@@ -200,7 +244,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         bool resized = c.dimensionsDirty;
         RefreshShape(c);
         resized |= c.shape.Dimensions != oldDims;
-        tree.Move(c.proxy, c.shape.Bounds, c.shape.Center - oldCenter);
+        AddMover(c);
+        broad.Move(c, c.shape.Center - oldCenter);
         if (c.SceneObject.Layer != c.seenLayer) UpdateLayer(c);
         Queue(c);
         OnColliderMovedForBodies(c, resized);
@@ -209,7 +254,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void UpdateLayer(Collider c)
     {
         c.seenLayer = c.SceneObject.Layer;
-        tree.SetFilter(c.proxy, 1u << c.seenLayer, FlagsOf(c));
+        broad.RefreshFilter(c);
         Queue(c);
     }
 
@@ -262,7 +307,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         var visitor = new PairFinder(this, c);
         var flags = c.IsTrigger ? ProxyFlags.Solid | ProxyFlags.Trigger : ProxyFlags.Trigger;
-        tree.Query(c.shape.Bounds, collisionMatrix[c.seenLayer], flags, ref visitor);
+        broad.Query(c.shape.Bounds, collisionMatrix[c.seenLayer], flags, ref visitor);
     }
 
     private struct PairFinder(PhysicsWorld world, Collider c) : ITreeVisitor

@@ -39,10 +39,3 @@ public readonly struct RaycastHit
 
     public override string ToString() => $"hit {Collider?.SceneObject?.Name} at {Point} d={Distance:0.###}";
 }
-
-/// <summary>Orders hits by distance, nearest first.</summary>
-internal sealed class HitDistanceComparer : IComparer<RaycastHit>
-{
-    public static readonly HitDistanceComparer Instance = new();
-    public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
-}

@@ -106,27 +106,27 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in metres per second (world space).</summary>
     public Vector3 Velocity
     {
-        get => jbody != null && !isKinematic ? (Vector3)jbody.Velocity : velocity;
+        get => jbody is not null && !isKinematic ? (Vector3)jbody.Velocity : velocity;
         set
         {
             velocity = value;
-            if (jbody != null && !isKinematic) world?.SetBodyVelocity(this, value, angular: false);
+            if (jbody is not null && !isKinematic) world?.SetBodyVelocity(this, value, angular: false);
         }
     }
 
     /// <summary>Angular velocity in radians per second (world space).</summary>
     public Vector3 AngularVelocity
     {
-        get => jbody != null && !isKinematic ? (Vector3)jbody.AngularVelocity : angularVelocity;
+        get => jbody is not null && !isKinematic ? (Vector3)jbody.AngularVelocity : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (jbody != null && !isKinematic) world?.SetBodyVelocity(this, value, angular: true);
+            if (jbody is not null && !isKinematic) world?.SetBodyVelocity(this, value, angular: true);
         }
     }
 
     /// <summary>True while the body is not being simulated (asleep, kinematic or not in a world).</summary>
-    public bool IsSleeping => jbody == null || isKinematic || !jbody.IsActive;
+    public bool IsSleeping => jbody is null || isKinematic || !jbody.IsActive;
 
     /// <summary>Puts the body to sleep at the next step.</summary>
     public void Sleep() => world?.SetBodyAwake(this, false);

@@ -92,6 +92,7 @@ internal sealed class TriangleBvh
     }
 
     /// <summary>Nearest two-sided hit along a unit ray; the normal faces the ray.</summary>
+    [System.Runtime.CompilerServices.SkipLocalsInit]
     public bool RayCast(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal, out int triangle)
     {
         t = maxT; normal = default; triangle = -1;
@@ -130,6 +131,7 @@ internal sealed class TriangleBvh
     }
 
     /// <summary>Visits every triangle whose bounds meet <paramref name="box"/>.</summary>
+    [System.Runtime.CompilerServices.SkipLocalsInit]
     public void Query<T>(in Aabb box, ref T visitor) where T : struct, ITriangleVisitor
     {
         if (nodeCount == 0) return;

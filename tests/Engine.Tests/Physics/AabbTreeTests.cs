@@ -32,9 +32,12 @@ public class AabbTreeTests
                 live.RemoveAt(i);
             }
             w.World.SyncTransforms();
-            w.World.Tree.Validate();
+            if (round % 50 == 0) w.World.Step(0.02f); // lets resting colliders change trees and trees be rebuilt
+            w.World.Broadphase.Resting.Validate();
+            w.World.Broadphase.Moving.Validate();
         }
-        Assert.Equal(live.Count, w.World.Tree.LeafCount);
+        Assert.Equal(live.Count, w.World.Broadphase.LeafCount);
+        Assert.True(w.World.Broadphase.Resting.LeafCount > 0, "colliders left still for a while rest in the other tree");
 
         var found = new List<Collider>();
         for (int q = 0; q < 50; q++)
