@@ -17,6 +17,9 @@ internal struct JitterLink
     public bool OwnBody;
     public bool PoseDirty;
     public Vector3 Dimensions;
+    /// <summary>Where the shape sits on its rigid body (body space), to notice when the game moves it there.</summary>
+    public Vector3 Offset;
+    public Quaternion Turn;
 }
 
 public sealed partial class PhysicsWorld
@@ -87,21 +90,54 @@ public sealed partial class PhysicsWorld
 
     // ---------------- rigid bodies ----------------
 
+    private readonly List<Collider> bodyColliders = new();
+
+    /// <summary>The body a collider belongs to: the nearest active rigid body on its object or an ancestor.</summary>
+    internal Rigidbody? FindBody(Collider c)
+    {
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.world == this) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Moves a collider to the body it now belongs to (or to none), in the tree filters and the solver.</summary>
+    private void ReassignBody(Collider c)
+    {
+        var now = FindBody(c);
+        if (now == c.body) return;
+        var old = c.body;
+        UnlinkJitter(c);
+        if (old != null)
+        {
+            old.colliders.Remove(c);
+            UpdateBodyMass(old);
+        }
+        c.body = now;
+        now?.colliders.Add(c);
+        broad.RefreshFilter(c);
+        LinkJitter(c);
+        Queue(c);
+    }
+
+    private void ReassignSubtree(SceneObject root)
+    {
+        bodyColliders.Clear();
+        root.GetComponentsInChildren(false, bodyColliders);
+        for (int i = 0; i < bodyColliders.Count; i++)
+            if (bodyColliders[i].world == this) ReassignBody(bodyColliders[i]);
+        bodyColliders.Clear();
+    }
+
     internal void AddBody(Rigidbody rb)
     {
         if (rb.world == this) return;
         rb.world?.RemoveBody(rb);
         rb.world = this;
         bodies.Add(rb);
-        var comps = rb.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Collider c || c.world != this || c.body != null) continue;
-            UnlinkJitter(c);
-            c.body = rb;
-            rb.colliders.Add(c);
-            broad.RefreshFilter(c);
-        }
         EnsureSolver();
         var t = rb.Transform;
         var jb = solver!.CreateRigidBody();
@@ -110,7 +146,8 @@ public sealed partial class PhysicsWorld
         jb.Orientation = t.Rotation;
         rb.jbody = jb;
         rb.seenVersion = t.Version;
-        foreach (var c in rb.colliders) LinkJitter(c);
+        // Colliders on the object and its children (up to a nearer body) make up the body.
+        ReassignSubtree(rb.SceneObject);
         ApplyBodySettings(rb);
         if (!rb.IsKinematic)
         {
@@ -130,20 +167,17 @@ public sealed partial class PhysicsWorld
         if (jb is not null)
         {
             if (!rb.IsKinematic) rb.StoreVelocities(jb.Velocity, jb.AngularVelocity);
-            foreach (var c in rb.colliders) c.jitter = default;
+            foreach (var c in rb.colliders) c.jitter = default; // the shapes leave with the body
             solver!.Remove(jb);
             rb.jbody = null;
         }
-        foreach (var c in rb.colliders)
-        {
-            c.body = null;
-            if (c.world != this) continue;
-            broad.RefreshFilter(c);
-            LinkJitter(c);
-            Queue(c);
-        }
-        rb.colliders.Clear();
         rb.world = null;
+        // Its colliders become static, or join a body further up.
+        var former = new List<Collider>(rb.colliders);
+        foreach (var c in former)
+            if (c.world == this) ReassignBody(c);
+            else c.body = null;
+        rb.colliders.Clear();
     }
 
     internal void ApplyBodySettings(Rigidbody rb)
@@ -340,7 +374,8 @@ public sealed partial class PhysicsWorld
         {
             var jb = rb.jbody;
             if (jb is null) return;
-            var shape = BodyShape(c.shape, jb.Position, jb.Orientation);
+            RelativePose(c.shape, jb.Position, jb.Orientation, out link.Offset, out link.Turn);
+            var shape = BodyShape(c.shape, link.Offset, link.Turn);
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             link.Owner = jb;
             link.Shapes = [shape];
@@ -380,12 +415,16 @@ public sealed partial class PhysicsWorld
         _ => new CapsuleShape(MathF.Max(s.Radius, 1e-4f), Vector3.Distance(s.P0, s.P1)),
     };
 
-    /// <summary>The shape placed relative to a body at <paramref name="bodyPos"/>, <paramref name="bodyRot"/>.</summary>
-    private static RigidBodyShape BodyShape(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot)
+    private static void RelativePose(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot, out Vector3 offset, out Quaternion turn)
     {
         var inv = Quaternion.Conjugate(bodyRot);
-        var offset = Vector3.Transform(s.Center - bodyPos, inv);
-        var rel = Quaternion.Normalize(inv * s.Rotation);
+        offset = Vector3.Transform(s.Center - bodyPos, inv);
+        turn = Quaternion.Normalize(inv * s.Rotation);
+    }
+
+    /// <summary>The shape placed at <paramref name="offset"/>, turned by <paramref name="rel"/>, in body space.</summary>
+    private static RigidBodyShape BodyShape(in WorldShape s, Vector3 offset, Quaternion rel)
+    {
         var shape = BaseShape(s);
         bool turned = MathF.Abs(rel.W) < 0.99999f;
         if (offset.LengthSquared() < 1e-10f && !turned) return shape;
@@ -409,7 +448,14 @@ public sealed partial class PhysicsWorld
             WakeTouched(c);
             return;
         }
-        if (resized || c.jitter.Owner is null) LinkJitter(c);
+        var jb = c.body.jbody;
+        bool shifted = false;
+        if (jb is not null && c.jitter.Owner is not null)
+        {
+            RelativePose(c.shape, jb.Position, jb.Orientation, out var offset, out var turn);
+            shifted = Vector3.DistanceSquared(offset, c.jitter.Offset) > 1e-8f || MathF.Abs(Quaternion.Dot(turn, c.jitter.Turn)) < 0.99999f;
+        }
+        if (resized || shifted || c.jitter.Owner is null) LinkJitter(c);
         if (c.body.IsKinematic) WakeTouched(c);
     }
 

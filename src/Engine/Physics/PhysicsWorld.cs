@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly Stack<List<Component>> componentLists = new();
     private int nextId = 1;
     private int syncedFrame = -1;
+    private int seenHierarchy = -1;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -162,8 +163,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.id = nextId++;
         c.slot = colliders.Count;
         colliders.Add(c);
-        var rb = c.SceneObject.GetComponent<Rigidbody>();
-        if (rb != null && rb.world == this)
+        var rb = FindBody(c);
+        if (rb != null)
         {
             c.body = rb;
             rb.colliders.Add(c);
@@ -223,6 +224,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void SyncAll()
     {
         syncedFrame = runtime.Time.FrameCount;
+        if (bodies.Count > 0 && runtime.HierarchyVersion != seenHierarchy)
+        {
+            // Re-parenting can move a collider into or out of a body.
+            seenHierarchy = runtime.HierarchyVersion;
+            for (int i = 0; i < colliders.Count; i++) ReassignBody(colliders[i]);
+        }
         SyncBodyPoses();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -275,7 +282,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private bool CanPair(Collider a, Collider b)
     {
         if (!a.IsTrigger && !b.IsTrigger) return false;
-        if (a.SceneObject == b.SceneObject) return false;
+        if (a.SceneObject == b.SceneObject || (a.body != null && a.body == b.body)) return false;
         if (a.shape.Kind == ShapeKind.Mesh && b.shape.Kind == ShapeKind.Mesh) return false;
         return (collisionMatrix[a.seenLayer] & (1u << b.seenLayer)) != 0;
     }
@@ -371,11 +378,19 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             var e = events[i];
             if (!StillValid(e)) continue;
-            Deliver(e.A.SceneObject, e.B, e.Enter);
+            DeliverTo(e.A, e.B, e.Enter);
             if (!StillValid(e)) continue;
-            Deliver(e.B.SceneObject, e.A, e.Enter);
+            DeliverTo(e.B, e.A, e.Enter);
         }
         events.Clear();
+    }
+
+    /// <summary>Tells the collider's object, and the object of the body it belongs to when that is another one.</summary>
+    private void DeliverTo(Collider own, Collider other, bool enter)
+    {
+        var bodyObject = own.body?.SceneObject;
+        Deliver(own.SceneObject, other, enter);
+        if (bodyObject != null && bodyObject != own.SceneObject && own.world == this && other.world == this) Deliver(bodyObject, other, enter);
     }
 
     private void Deliver(SceneObject target, Collider other, bool enter)

@@ -160,6 +160,27 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_at_rest_moved_by_the_game_is_seen_from_the_next_frame_or_after_a_sync()
+    {
+        var box = w.Box(new Vector3(0, 0, 5), Vector3.One, name: "box");
+        w.Host.Step(120); // long enough to count as resting
+        box.Transform.Position = new Vector3(0, 0, 8);
+        w.World.SyncTransforms();
+        Assert.True(w.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(7.5f, hit.Distance, 3);
+
+        w.Host.Step(120);
+        box.Transform.Position = new Vector3(0, 0, 10);
+        w.Host.Step();
+        Assert.True(w.World.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(9.5f, hit.Distance, 3);
+        // From now on it counts as moving, so same-frame changes are seen at once.
+        box.Transform.Position = new Vector3(0, 0, 12);
+        Assert.True(w.World.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(11.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Child_follows_its_moving_parent()
     {
         var parent = new SceneObject("parent", runtime: w.Runtime);

@@ -170,4 +170,46 @@ public class RigidbodyTests
         rb.SceneObject.Destroy();
         Assert.Equal(0, w.World.BodyCount);
     }
+
+    [Fact]
+    public void Colliders_on_children_belong_to_the_body_and_its_object_hears_their_triggers()
+    {
+        w.Floor();
+        var root = new SceneObject("item", runtime: w.Runtime);
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        var shell = new SceneObject("shell", root);
+        shell.Transform.LocalPosition = Vector3.Zero;
+        shell.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        var pickup = new SceneObject("pickup", root);
+        var trigger = pickup.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.6f;
+        var log = root.AddComponent<TriggerLog>();
+        var zone = w.Box(new Vector3(0, 0.8f, 0), new Vector3(3, 1, 3), trigger: true, name: "zone");
+
+        w.StepPhysics(100);
+        Assert.Same(rb, shell.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(rb, trigger.AttachedRigidbody);
+        Assert.Equal(0.25f, root.Transform.Position.Y, 1); // stands on the child box
+        Assert.Contains("enter zone", log.Events);          // the body's object hears its parts' contacts
+        Assert.DoesNotContain(log.Events, e => e.Contains("shell") || e.Contains("pickup")); // parts never pair with each other
+        Assert.True(w.World.AreTouching(trigger, zone));
+    }
+
+    [Fact]
+    public void Re_parenting_a_collider_onto_a_body_makes_it_part_of_the_body()
+    {
+        var rb = DynamicBox(new Vector3(0, 50, 0));
+        rb.UseGravity = false;
+        var loose = w.Sphere(new Vector3(5, 0, 0), 0.3f, name: "loose");
+        w.StepPhysics();
+        Assert.Null(loose.AttachedRigidbody);
+        loose.SceneObject.SetParent(rb.SceneObject);
+        w.StepPhysics();
+        Assert.Same(rb, loose.AttachedRigidbody);
+        loose.SceneObject.SetParent(null);
+        w.StepPhysics();
+        Assert.Null(loose.AttachedRigidbody);
+    }
 }
