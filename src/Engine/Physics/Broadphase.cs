@@ -9,12 +9,12 @@ namespace Engine;
 /// </summary>
 internal sealed class Broadphase
 {
-    public readonly AabbTree Resting = new();
-    public readonly AabbTree Moving = new();
+    public readonly ColliderTree Resting = new();
+    public readonly ColliderTree Moving = new();
 
-    private static AabbTree.Filter FilterOf(Collider c) => new(1u << c.seenLayer, c.ProxyFlagsNow);
+    private static ColliderTree.Filter FilterOf(Collider c) => new(1u << c.seenLayer, c.ProxyFlagsNow);
 
-    private AabbTree TreeOf(Collider c) => c.inMovingTree ? Moving : Resting;
+    private ColliderTree TreeOf(Collider c) => c.inMovingTree ? Moving : Resting;
 
     /// <summary>New colliders start among the movers.</summary>
     public void Add(Collider c)
@@ -54,7 +54,7 @@ internal sealed class Broadphase
         if (Moving.WantsRebuild) Moving.Rebuild();
     }
 
-    public void Query<T>(in Aabb box, uint layerMask, ProxyFlags flagMask, ref T visitor) where T : struct, ITreeVisitor
+    public void Query<T>(in AxisBox box, uint layerMask, ProxyFlags flagMask, ref T visitor) where T : struct, ITreeVisitor
     {
         if (Resting.Query(box, layerMask, flagMask, ref visitor)) Moving.Query(box, layerMask, flagMask, ref visitor);
     }

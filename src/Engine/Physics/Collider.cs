@@ -161,7 +161,7 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] vertices = [];
     private int[] indices = [];
-    private TriangleBvh? built;
+    private ColliderMeshTree? built;
     private Matrix4x4 builtFor;
 
     public ReadOnlySpan<Vector3> Vertices => vertices;
@@ -187,7 +187,7 @@ public sealed class MeshCollider : Collider
         {
             var world = new Vector3[vertices.Length];
             for (int i = 0; i < vertices.Length; i++) world[i] = Vector3.Transform(vertices[i], m);
-            built = new TriangleBvh(world, indices);
+            built = new ColliderMeshTree(world, indices);
             builtFor = m;
         }
         s.SetMesh(built);

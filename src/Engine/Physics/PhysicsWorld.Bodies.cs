@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld
     // ---------------- rigid bodies ----------------
 
     private readonly List<Collider> bodyColliders = new();
+    private readonly List<Collider> formerColliders = new();
 
     /// <summary>The body a collider belongs to: the nearest active rigid body on its object or an ancestor.</summary>
     internal Rigidbody? FindBody(Collider c)
@@ -173,10 +174,12 @@ public sealed partial class PhysicsWorld
         }
         rb.world = null;
         // Its colliders become static, or join a body further up.
-        var former = new List<Collider>(rb.colliders);
-        foreach (var c in former)
+        formerColliders.Clear();
+        formerColliders.AddRange(rb.colliders);
+        foreach (var c in formerColliders)
             if (c.world == this) ReassignBody(c);
             else c.body = null;
+        formerColliders.Clear();
         rb.colliders.Clear();
     }
 
@@ -351,8 +354,10 @@ public sealed partial class PhysicsWorld
         if (c.world != this || c.IsTrigger || c is CharacterController) return;
         ref var link = ref c.jitter;
         link.Dimensions = c.shape.Dimensions;
-        if (c.shape.Kind == ShapeKind.Mesh)
+        if (c.shape.Kind == ColliderShapeKind.Mesh)
         {
+            // Meshes are level geometry: on a rigid body they stay query-only.
+            if (c.body != null) return;
             var mesh = c.shape.Mesh!;
             if (mesh.TriangleCount == 0) return;
             var verts = new JVector[mesh.Vertices.Length];
@@ -410,8 +415,8 @@ public sealed partial class PhysicsWorld
 
     private static RigidBodyShape BaseShape(in WorldShape s) => s.Kind switch
     {
-        ShapeKind.Box => new BoxShape(Vector3.Max(s.Half * 2f, new Vector3(1e-4f))),
-        ShapeKind.Sphere => new SphereShape(MathF.Max(s.Radius, 1e-4f)),
+        ColliderShapeKind.Box => new BoxShape(Vector3.Max(s.Half * 2f, new Vector3(1e-4f))),
+        ColliderShapeKind.Sphere => new SphereShape(MathF.Max(s.Radius, 1e-4f)),
         _ => new CapsuleShape(MathF.Max(s.Radius, 1e-4f), Vector3.Distance(s.P0, s.P1)),
     };
 
@@ -439,7 +444,7 @@ public sealed partial class PhysicsWorld
         if (solver == null || c.IsTrigger || c is CharacterController) return;
         if (c.body == null)
         {
-            if (c.jitter.Owner is null || resized || c.shape.Kind == ShapeKind.Mesh) LinkJitter(c);
+            if (c.jitter.Owner is null || resized || c.shape.Kind == ColliderShapeKind.Mesh) LinkJitter(c);
             else if (!c.jitter.PoseDirty)
             {
                 c.jitter.PoseDirty = true;
@@ -455,7 +460,7 @@ public sealed partial class PhysicsWorld
             RelativePose(c.shape, jb.Position, jb.Orientation, out var offset, out var turn);
             shifted = Vector3.DistanceSquared(offset, c.jitter.Offset) > 1e-8f || MathF.Abs(Quaternion.Dot(turn, c.jitter.Turn)) < 0.99999f;
         }
-        if (resized || shifted || c.jitter.Owner is null) LinkJitter(c);
+        if (c.shape.Kind != ColliderShapeKind.Mesh && (resized || shifted || c.jitter.Owner is null)) LinkJitter(c);
         if (c.body.IsKinematic) WakeTouched(c);
     }
 

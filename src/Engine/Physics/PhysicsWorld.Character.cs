@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         /// <summary>Inside a step attempt, which is already raised by the step offset.</summary>
         public bool Stepping;
         /// <summary>The box the gathered candidates cover; gathered again when the capsule leaves it.</summary>
-        public Aabb CandidateBox;
+        public AxisBox CandidateBox;
         public bool HasCandidates;
     }
 
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
             var s0 = pos + m.Off0;
             var s1 = pos + m.Off1;
             float reach = m.Radius + m.Skin;
-            var box = new Aabb(Vector3.Min(s0, s1) - new Vector3(reach), Vector3.Max(s0, s1) + new Vector3(reach));
+            var box = new AxisBox(Vector3.Min(s0, s1) - new Vector3(reach), Vector3.Max(s0, s1) + new Vector3(reach));
             if (!m.HasCandidates || !m.CandidateBox.Contains(box))
             {
                 // One gathering usually serves the whole move: it covers the capsule grown by the move's length.
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
             {
                 var o = motorCandidates[k];
                 if (!o.shape.Bounds.Overlaps(box) || o.IsTrigger || IsOwn(o.SceneObject, cc.SceneObject)) continue;
-                if (o.shape.Kind == ShapeKind.Mesh)
+                if (o.shape.Kind == ColliderShapeKind.Mesh)
                 {
                     motorTriangles.Clear();
                     var tc = new TriangleCollector(motorTriangles);

@@ -37,50 +37,50 @@ public sealed partial class PhysicsWorld
     {
         switch (s.Kind)
         {
-            case ShapeKind.Box:
-            {
-                Span<Vector3> p = stackalloc Vector3[8];
-                for (int i = 0; i < 8; i++)
-                    p[i] = s.FromBoxLocal(new Vector3((i & 1) != 0 ? s.Half.X : -s.Half.X, (i & 2) != 0 ? s.Half.Y : -s.Half.Y, (i & 4) != 0 ? s.Half.Z : -s.Half.Z));
-                for (int i = 0; i < 8; i++)
-                    for (int bit = 1; bit < 8; bit <<= 1)
-                        if ((i & bit) == 0) lines.Add(new DebugLine(p[i], p[i | bit], color));
-                break;
-            }
-            case ShapeKind.Sphere:
+            case ColliderShapeKind.Box:
+                {
+                    Span<Vector3> p = stackalloc Vector3[8];
+                    for (int i = 0; i < 8; i++)
+                        p[i] = s.FromBoxLocal(new Vector3((i & 1) != 0 ? s.Half.X : -s.Half.X, (i & 2) != 0 ? s.Half.Y : -s.Half.Y, (i & 4) != 0 ? s.Half.Z : -s.Half.Z));
+                    for (int i = 0; i < 8; i++)
+                        for (int bit = 1; bit < 8; bit <<= 1)
+                            if ((i & bit) == 0) lines.Add(new DebugLine(p[i], p[i | bit], color));
+                    break;
+                }
+            case ColliderShapeKind.Sphere:
                 Circle(lines, s.Center, Vector3.UnitX, Vector3.UnitY, s.Radius, color, 1f);
                 Circle(lines, s.Center, Vector3.UnitY, Vector3.UnitZ, s.Radius, color, 1f);
                 Circle(lines, s.Center, Vector3.UnitZ, Vector3.UnitX, s.Radius, color, 1f);
                 break;
-            case ShapeKind.Capsule:
-            {
-                var axis = s.P1 - s.P0;
-                var up = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
-                var u = Vector3.Transform(Vector3.UnitX, s.Rotation);
-                var w = Vector3.Transform(Vector3.UnitZ, s.Rotation);
-                Circle(lines, s.P0, u, w, s.Radius, color, 1f);
-                Circle(lines, s.P1, u, w, s.Radius, color, 1f);
-                foreach (var side in (ReadOnlySpan<Vector3>)[u, -u, w, -w])
-                    lines.Add(new DebugLine(s.P0 + side * s.Radius, s.P1 + side * s.Radius, color));
-                Circle(lines, s.P1, u, up, s.Radius, color, 0.5f);
-                Circle(lines, s.P1, w, up, s.Radius, color, 0.5f);
-                Circle(lines, s.P0, -u, -up, s.Radius, color, 0.5f);
-                Circle(lines, s.P0, -w, -up, s.Radius, color, 0.5f);
-                break;
-            }
-            case ShapeKind.Mesh:
-            {
-                var mesh = s.Mesh!;
-                int n = Math.Min(mesh.TriangleCount, DebugMeshTriangleLimit);
-                for (int i = 0; i < n; i++)
+            case ColliderShapeKind.Capsule:
                 {
-                    mesh.GetTriangle(i, out var a, out var b, out var c);
-                    lines.Add(new DebugLine(a, b, color));
-                    lines.Add(new DebugLine(b, c, color));
-                    lines.Add(new DebugLine(c, a, color));
+                    var axis = s.P1 - s.P0;
+                    var up = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
+                    var u = Vector3.Transform(Vector3.UnitX, s.Rotation);
+                    var w = Vector3.Transform(Vector3.UnitZ, s.Rotation);
+                    Circle(lines, s.P0, u, w, s.Radius, color, 1f);
+                    Circle(lines, s.P1, u, w, s.Radius, color, 1f);
+                    foreach (var side in (ReadOnlySpan<Vector3>)[u, -u, w, -w])
+                        lines.Add(new DebugLine(s.P0 + side * s.Radius, s.P1 + side * s.Radius, color));
+                    Circle(lines, s.P1, u, up, s.Radius, color, 0.5f);
+                    Circle(lines, s.P1, w, up, s.Radius, color, 0.5f);
+                    Circle(lines, s.P0, -u, -up, s.Radius, color, 0.5f);
+                    Circle(lines, s.P0, -w, -up, s.Radius, color, 0.5f);
+                    break;
                 }
-                break;
-            }
+            case ColliderShapeKind.Mesh:
+                {
+                    var mesh = s.Mesh!;
+                    int n = Math.Min(mesh.TriangleCount, DebugMeshTriangleLimit);
+                    for (int i = 0; i < n; i++)
+                    {
+                        mesh.GetTriangle(i, out var a, out var b, out var c);
+                        lines.Add(new DebugLine(a, b, color));
+                        lines.Add(new DebugLine(b, c, color));
+                        lines.Add(new DebugLine(c, a, color));
+                    }
+                    break;
+                }
         }
     }
 

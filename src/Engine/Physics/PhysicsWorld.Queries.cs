@@ -19,9 +19,9 @@ public sealed partial class PhysicsWorld
         ref readonly var s = ref c.shape;
         switch (s.Kind)
         {
-            case ShapeKind.Box: return Geometry.RayBox(o, d, s, maxT, out t, out normal);
-            case ShapeKind.Sphere: return Geometry.RaySphere(o, d, s.Center, s.Radius, maxT, out t, out normal);
-            case ShapeKind.Capsule: return Geometry.RayCapsule(o, d, s.P0, s.P1, s.Radius, maxT, out t, out normal);
+            case ColliderShapeKind.Box: return ShapeMath.RayBox(o, d, s, maxT, out t, out normal);
+            case ColliderShapeKind.Sphere: return ShapeMath.RaySphere(o, d, s.Center, s.Radius, maxT, out t, out normal);
+            case ColliderShapeKind.Capsule: return ShapeMath.RayCapsule(o, d, s.P0, s.P1, s.Radius, maxT, out t, out normal);
             default: return s.Mesh!.RayCast(o, d, maxT, out t, out normal, out triangle);
         }
     }

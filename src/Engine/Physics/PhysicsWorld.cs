@@ -283,7 +283,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if (a.SceneObject == b.SceneObject || (a.body != null && a.body == b.body)) return false;
-        if (a.shape.Kind == ShapeKind.Mesh && b.shape.Kind == ShapeKind.Mesh) return false;
+        if (a.shape.Kind == ColliderShapeKind.Mesh && b.shape.Kind == ColliderShapeKind.Mesh) return false;
         return (collisionMatrix[a.seenLayer] & (1u << b.seenLayer)) != 0;
     }
 

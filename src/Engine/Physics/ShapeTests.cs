@@ -8,27 +8,27 @@ internal static class ShapeTests
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
         if (!a.Bounds.Overlaps(b.Bounds)) return false;
-        if (a.Kind == ShapeKind.Mesh) return b.Kind != ShapeKind.Mesh && MeshOverlap(a.Mesh!, b);
-        if (b.Kind == ShapeKind.Mesh) return MeshOverlap(b.Mesh!, a);
+        if (a.Kind == ColliderShapeKind.Mesh) return b.Kind != ColliderShapeKind.Mesh && MeshOverlap(a.Mesh!, b);
+        if (b.Kind == ColliderShapeKind.Mesh) return MeshOverlap(b.Mesh!, a);
         if (a.IsRound)
         {
             if (b.IsRound)
             {
                 float r = a.Radius + b.Radius;
-                return Geometry.SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _) <= r * r;
+                return ShapeMath.SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _) <= r * r;
             }
             return RoundBox(a, b);
         }
-        return b.IsRound ? RoundBox(b, a) : Geometry.BoxBox(a, b);
+        return b.IsRound ? RoundBox(b, a) : ShapeMath.BoxBox(a, b);
     }
 
     private static bool RoundBox(in WorldShape round, in WorldShape box)
     {
-        float d = Geometry.SegmentBoxLocal(box.ToBoxLocal(round.P0), box.ToBoxLocal(round.P1), box.Half, out _, out _);
+        float d = ShapeMath.SegmentBoxLocal(box.ToBoxLocal(round.P0), box.ToBoxLocal(round.P1), box.Half, out _, out _);
         return d <= round.Radius * round.Radius;
     }
 
-    private static bool MeshOverlap(TriangleBvh mesh, in WorldShape other)
+    private static bool MeshOverlap(ColliderMeshTree mesh, in WorldShape other)
     {
         var v = new MeshOverlapVisitor(other);
         mesh.Query(other.Bounds, ref v);
@@ -42,13 +42,13 @@ internal static class ShapeTests
 
         public bool Visit(int triangle, Vector3 a, Vector3 b, Vector3 c)
         {
-            if (other.Kind == ShapeKind.Box)
+            if (other.Kind == ColliderShapeKind.Box)
             {
-                Hit = Geometry.TriangleBoxLocal(other.ToBoxLocal(a), other.ToBoxLocal(b), other.ToBoxLocal(c), other.Half);
+                Hit = ShapeMath.TriangleBoxLocal(other.ToBoxLocal(a), other.ToBoxLocal(b), other.ToBoxLocal(c), other.Half);
             }
             else
             {
-                Hit = Geometry.SegmentTriangle(other.P0, other.P1, a, b, c, out _, out _) <= other.Radius * other.Radius;
+                Hit = ShapeMath.SegmentTriangle(other.P0, other.P1, a, b, c, out _, out _) <= other.Radius * other.Radius;
             }
             return !Hit;
         }
@@ -62,7 +62,7 @@ internal static class ShapeTests
     {
         if (other.IsRound)
         {
-            float d2 = Geometry.SegmentSegment(p0, p1, other.P0, other.P1, out var c1, out var c2);
+            float d2 = ShapeMath.SegmentSegment(p0, p1, other.P0, other.P1, out var c1, out var c2);
             float d = MathF.Sqrt(d2);
             normal = d > 1e-6f ? (c1 - c2) / d : Vector3.UnitY;
             distance = d - other.Radius;
@@ -72,7 +72,7 @@ internal static class ShapeTests
         var l0 = other.ToBoxLocal(p0);
         var l1 = other.ToBoxLocal(p1);
         var h = other.Half;
-        float sq = Geometry.SegmentBoxLocal(l0, l1, h, out var onSeg, out var onBox);
+        float sq = ShapeMath.SegmentBoxLocal(l0, l1, h, out var onSeg, out var onBox);
         if (sq > 1e-12f)
         {
             float d = MathF.Sqrt(sq);
@@ -116,7 +116,7 @@ internal static class ShapeTests
     /// <summary>Closest approach of segment p0-p1 to triangle a-b-c, as <see cref="SegmentContact"/>.</summary>
     public static void SegmentTriangleContact(Vector3 p0, Vector3 p1, Vector3 a, Vector3 b, Vector3 c, out Vector3 normal, out float distance, out Vector3 onTri)
     {
-        float sq = Geometry.SegmentTriangle(p0, p1, a, b, c, out var onSeg, out onTri);
+        float sq = ShapeMath.SegmentTriangle(p0, p1, a, b, c, out var onSeg, out onTri);
         if (sq > 1e-12f)
         {
             float d = MathF.Sqrt(sq);

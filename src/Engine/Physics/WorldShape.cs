@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Engine;
 
-internal enum ShapeKind : byte { Box, Sphere, Capsule, Mesh }
+internal enum ColliderShapeKind : byte { Box, Sphere, Capsule, Mesh }
 
 /// <summary>A collider's shape in world space, refreshed when its transform or dimensions change.</summary>
 internal struct WorldShape
 {
-    public ShapeKind Kind;
+    public ColliderShapeKind Kind;
     /// <summary>Box centre, sphere centre, capsule midpoint.</summary>
     public Vector3 Center;
     /// <summary>Box axes (unit vectors).</summary>
@@ -19,10 +19,10 @@ internal struct WorldShape
     public float Radius;
     /// <summary>Box orientation; for a capsule, the turn from +y to its axis.</summary>
     public Quaternion Rotation;
-    public TriangleBvh? Mesh;
-    public Aabb Bounds;
+    public ColliderMeshTree? Mesh;
+    public AxisBox Bounds;
 
-    public readonly bool IsRound => Kind is ShapeKind.Sphere or ShapeKind.Capsule;
+    public readonly bool IsRound => Kind is ColliderShapeKind.Sphere or ColliderShapeKind.Capsule;
 
     public readonly Vector3 ToBoxLocal(Vector3 world)
     {
@@ -39,7 +39,7 @@ internal struct WorldShape
 
     public void SetBox(Vector3 center, Quaternion rotation, Vector3 half)
     {
-        Kind = ShapeKind.Box;
+        Kind = ColliderShapeKind.Box;
         Center = center;
         Rotation = rotation;
         AxisX = Vector3.Transform(Vector3.UnitX, rotation);
@@ -47,7 +47,7 @@ internal struct WorldShape
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
         Half = half;
         var ext = Vector3.Abs(AxisX) * half.X + Vector3.Abs(AxisY) * half.Y + Vector3.Abs(AxisZ) * half.Z;
-        Bounds = new Aabb(center - ext, center + ext);
+        Bounds = new AxisBox(center - ext, center + ext);
         P0 = P1 = center;
         Radius = 0;
         Mesh = null;
@@ -55,29 +55,29 @@ internal struct WorldShape
 
     public void SetSphere(Vector3 center, float radius)
     {
-        Kind = ShapeKind.Sphere;
+        Kind = ColliderShapeKind.Sphere;
         Center = P0 = P1 = center;
         Rotation = Quaternion.Identity;
         Radius = radius;
-        Bounds = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
+        Bounds = new AxisBox(center - new Vector3(radius), center + new Vector3(radius));
         Mesh = null;
     }
 
     public void SetCapsule(Vector3 p0, Vector3 p1, float radius)
     {
-        Kind = ShapeKind.Capsule;
+        Kind = ColliderShapeKind.Capsule;
         P0 = p0;
         P1 = p1;
         Center = (p0 + p1) * 0.5f;
         Radius = radius;
         Rotation = FromUp(p1 - p0);
-        Bounds = new Aabb(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius));
+        Bounds = new AxisBox(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius));
         Mesh = null;
     }
 
-    public void SetMesh(TriangleBvh mesh)
+    public void SetMesh(ColliderMeshTree mesh)
     {
-        Kind = ShapeKind.Mesh;
+        Kind = ColliderShapeKind.Mesh;
         Mesh = mesh;
         Bounds = mesh.Bounds;
         Center = P0 = P1 = Bounds.Center;
@@ -101,9 +101,9 @@ internal struct WorldShape
     /// <summary>Size parameters that a physics-engine shape is built from (to know when to rebuild it).</summary>
     public readonly Vector3 Dimensions => Kind switch
     {
-        ShapeKind.Box => Half,
-        ShapeKind.Sphere => new Vector3(Radius, 0, 0),
-        ShapeKind.Capsule => new Vector3(Radius, Vector3.Distance(P0, P1), 0),
+        ColliderShapeKind.Box => Half,
+        ColliderShapeKind.Sphere => new Vector3(Radius, 0, 0),
+        ColliderShapeKind.Capsule => new Vector3(Radius, Vector3.Distance(P0, P1), 0),
         _ => Vector3.Zero,
     };
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 public class CharacterControllerTests
 {

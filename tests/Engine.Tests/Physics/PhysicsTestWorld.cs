@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 /// <summary>A headless runtime with a physics world and helpers to build small scenes.</summary>
 internal sealed class PhysicsTestWorld

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 public class RaycastTests
 {
@@ -29,9 +29,9 @@ public class RaycastTests
         w.Box(new Vector3(0, 0, 6), Vector3.One, layer: collector, name: "collector");
         var mask = LayerMask.GetMask("Collector");
 
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, mask));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, mask));
         Assert.Equal("collector", hit.SceneObject.Name);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, LayerMask.GetMask("MapCollider")));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, LayerMask.GetMask("MapCollider")));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class RaycastTests
         Assert.Equal(["c3", "c6", "c9"], list.Select(h => h.SceneObject.Name));
         Assert.Equal([2.5f, 5.5f, 8.5f], list.Select(h => MathF.Round(h.Distance, 4)));
 
-        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f);
+        var all = Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f);
         Assert.Equal(["c3", "wall", "c6", "c9"], all.Select(h => h.SceneObject.Name));
     }
 
@@ -62,18 +62,18 @@ public class RaycastTests
         var hidden = new Vector3(0, 1, 10);
         var open = new Vector3(6, 1, 10);
 
-        Assert.True(Engine.Physics.Raycast(eye, hidden - eye, out var hit, 100f, mapMask));
+        Assert.True(Physics.Raycast(eye, hidden - eye, out var hit, 100f, mapMask));
         Assert.Equal("wall", hit.SceneObject.Name);
         Assert.False(Sees(eye, hidden, mapMask));
         Assert.True(Sees(eye, open, mapMask));
         Assert.True(Sees(eye, new Vector3(0, 1, 4), mapMask)); // target in front of the wall
-        Assert.True(Engine.Physics.Linecast(eye, hidden, mapMask));
-        Assert.False(Engine.Physics.Linecast(eye, open, mapMask));
+        Assert.True(Physics.Linecast(eye, hidden, mapMask));
+        Assert.False(Physics.Linecast(eye, open, mapMask));
     }
 
     // A target is seen when nothing is hit, or the hit is not nearer than the target.
     private static bool Sees(Vector3 from, Vector3 target, int mask)
-        => !Engine.Physics.Raycast(from, target - from, out var hit, 100f, mask) || Vector3.Distance(from, target) <= hit.Distance;
+        => !Physics.Raycast(from, target - from, out var hit, 100f, mask) || Vector3.Distance(from, target) <= hit.Distance;
 
     [Fact]
     public void Triggers_are_hit_unless_ignored()
@@ -221,9 +221,9 @@ public class RaycastTests
         var found = new List<Collider>();
         Assert.Equal(1, w.World.OverlapSphere(Vector3.Zero, 1f, found, LayerMask.GetMask("Collector")));
         Assert.Equal("near", found[0].SceneObject.Name);
-        Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 1f).Length);
-        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 2.2f, 0), 0.4f));
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 2f, 0), 0.4f));
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 1f).Length);
+        Assert.True(Physics.CheckSphere(new Vector3(0, 2.2f, 0), 0.4f));
+        Assert.False(Physics.CheckSphere(new Vector3(0, 2f, 0), 0.4f));
         Assert.True(w.World.CheckBox(new Vector3(0, 2.2f, 0), new Vector3(0.4f), Quaternion.Identity));
     }
 

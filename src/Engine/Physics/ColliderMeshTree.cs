@@ -10,13 +10,13 @@ internal interface ITriangleVisitor
 }
 
 /// <summary>A static bounding-volume hierarchy over a triangle mesh in world space (built once, read often).</summary>
-internal sealed class TriangleBvh
+internal sealed class ColliderMeshTree
 {
     private const int LeafSize = 4;
 
     private struct Node
     {
-        public Aabb Box;
+        public AxisBox Box;
         public int Left;   // child index, or -1 for a leaf
         public int Right;
         public int Start;  // first entry in order[] for a leaf
@@ -29,7 +29,7 @@ internal sealed class TriangleBvh
     private Node[] nodes;
     private int nodeCount;
 
-    public TriangleBvh(Vector3[] worldVertices, int[] indices)
+    public ColliderMeshTree(Vector3[] worldVertices, int[] indices)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes", nameof(indices));
         foreach (var i in indices)
@@ -50,7 +50,7 @@ internal sealed class TriangleBvh
     }
 
     public int TriangleCount => order.Length;
-    public Aabb Bounds => nodeCount > 0 ? nodes[0].Box : new Aabb();
+    public AxisBox Bounds => nodeCount > 0 ? nodes[0].Box : new AxisBox();
     public ReadOnlySpan<Vector3> Vertices => vertices;
     public ReadOnlySpan<int> Indices => indices;
 
@@ -64,15 +64,15 @@ internal sealed class TriangleBvh
     private int Build(int start, int count, Vector3[] centroids)
     {
         int id = nodeCount++;
-        var box = Aabb.Empty;
-        var cbox = Aabb.Empty;
+        var box = AxisBox.Empty;
+        var cbox = AxisBox.Empty;
         for (int i = start; i < start + count; i++)
         {
             GetTriangle(order[i], out var a, out var b, out var c);
             box.Encapsulate(a); box.Encapsulate(b); box.Encapsulate(c);
             cbox.Encapsulate(centroids[order[i]]);
         }
-        nodes[id].Box = count > 0 ? box : new Aabb();
+        nodes[id].Box = count > 0 ? box : new AxisBox();
         if (count <= LeafSize)
         {
             nodes[id].Left = nodes[id].Right = -1;
@@ -111,7 +111,7 @@ internal sealed class TriangleBvh
                 {
                     int tri = order[i];
                     GetTriangle(tri, out var a, out var b, out var c);
-                    if (Geometry.RayTriangle(o, d, a, b, c, t, out float th) && (triangle < 0 || th < t))
+                    if (ShapeMath.RayTriangle(o, d, a, b, c, t, out float th) && (triangle < 0 || th < t))
                     {
                         t = th;
                         triangle = tri;
@@ -132,7 +132,7 @@ internal sealed class TriangleBvh
 
     /// <summary>Visits every triangle whose bounds meet <paramref name="box"/>.</summary>
     [System.Runtime.CompilerServices.SkipLocalsInit]
-    public void Query<T>(in Aabb box, ref T visitor) where T : struct, ITriangleVisitor
+    public void Query<T>(in AxisBox box, ref T visitor) where T : struct, ITriangleVisitor
     {
         if (nodeCount == 0) return;
         Span<int> stack = stackalloc int[64];
@@ -148,7 +148,7 @@ internal sealed class TriangleBvh
                 {
                     int tri = order[i];
                     GetTriangle(tri, out var a, out var b, out var c);
-                    var tb = new Aabb(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+                    var tb = new AxisBox(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
                     if (!tb.Overlaps(box)) continue;
                     if (!visitor.Visit(tri, a, b, c)) return;
                 }

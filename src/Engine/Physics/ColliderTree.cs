@@ -33,13 +33,13 @@ internal enum ProxyFlags : byte
 /// every node also carries the union of its leaves' layer bits and categories, so a masked query skips whole
 /// subtrees before any box or shape test. Balanced by rotations on insert and remove.
 /// </summary>
-internal sealed class AabbTree
+internal sealed class ColliderTree
 {
     private const int Null = -1;
 
     private struct Node
     {
-        public Aabb Box;
+        public AxisBox Box;
         public int Parent;
         public int Left;
         public int Right;
@@ -67,7 +67,7 @@ internal sealed class AabbTree
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsLeaf(int i) => nodes[i].Left == Null;
 
-    public ref readonly Aabb FatBox(int leaf) => ref nodes[leaf].Box;
+    public ref readonly AxisBox FatBox(int leaf) => ref nodes[leaf].Box;
 
     private int Allocate()
     {
@@ -92,7 +92,7 @@ internal sealed class AabbTree
         free = id;
     }
 
-    public int Add(in Aabb tight, Collider item, uint layers, ProxyFlags flags)
+    public int Add(in AxisBox tight, Collider item, uint layers, ProxyFlags flags)
     {
         int id = Allocate();
         nodes[id] = new Node
@@ -121,7 +121,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Updates a leaf after its shape moved; re-inserts only when the shape left the fat box. Returns true if re-inserted.</summary>
-    public bool Move(int leaf, in Aabb tight, Vector3 displacement)
+    public bool Move(int leaf, in AxisBox tight, Vector3 displacement)
     {
         if (nodes[leaf].Box.Contains(tight)) return false;
         RemoveLeaf(leaf);
@@ -150,7 +150,7 @@ internal sealed class AabbTree
         ref var n = ref nodes[i];
         ref var l = ref nodes[n.Left];
         ref var r = ref nodes[n.Right];
-        n.Box = Aabb.Union(l.Box, r.Box);
+        n.Box = AxisBox.Union(l.Box, r.Box);
         n.Height = 1 + Math.Max(l.Height, r.Height);
         n.Layers = l.Layers | r.Layers;
         n.Flags = l.Flags | r.Flags;
@@ -170,11 +170,11 @@ internal sealed class AabbTree
         {
             int l = nodes[index].Left, r = nodes[index].Right;
             float area = nodes[index].Box.Cost;
-            float combined = Aabb.Union(nodes[index].Box, box).Cost;
+            float combined = AxisBox.Union(nodes[index].Box, box).Cost;
             float cost = 2f * combined;
             float inherit = 2f * (combined - area);
-            float costL = Aabb.Union(box, nodes[l].Box).Cost + inherit - (IsLeaf(l) ? 0 : nodes[l].Box.Cost);
-            float costR = Aabb.Union(box, nodes[r].Box).Cost + inherit - (IsLeaf(r) ? 0 : nodes[r].Box.Cost);
+            float costL = AxisBox.Union(box, nodes[l].Box).Cost + inherit - (IsLeaf(l) ? 0 : nodes[l].Box.Cost);
+            float costR = AxisBox.Union(box, nodes[r].Box).Cost + inherit - (IsLeaf(r) ? 0 : nodes[r].Box.Cost);
             if (cost < costL && cost < costR) break;
             index = costL < costR ? l : r;
         }
@@ -264,7 +264,7 @@ internal sealed class AabbTree
     /// <summary>Visits leaves whose fat boxes meet <paramref name="box"/> and whose layer and category pass the filters.</summary>
     [SkipLocalsInit]
     /// <returns>False if the visitor stopped the query.</returns>
-    public bool Query<T>(in Aabb box, uint layerMask, ProxyFlags flagMask, ref T visitor) where T : struct, ITreeVisitor
+    public bool Query<T>(in AxisBox box, uint layerMask, ProxyFlags flagMask, ref T visitor) where T : struct, ITreeVisitor
     {
         if (root == Null) return true;
         Span<int> stack = stackalloc int[128];
@@ -395,7 +395,7 @@ internal sealed class AabbTree
     private int BuildRange(int start, int count)
     {
         if (count == 1) return buildLeaves[start];
-        var cb = Aabb.Empty;
+        var cb = AxisBox.Empty;
         for (int i = start; i < start + count; i++) cb.Encapsulate(buildCentroids[buildLeaves[i]]);
         var ext = cb.Max - cb.Min;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
@@ -404,34 +404,34 @@ internal sealed class AabbTree
         if (span > 1e-6f)
         {
             Span<int> binCount = stackalloc int[Bins];
-            Span<Aabb> binBox = stackalloc Aabb[Bins];
+            Span<AxisBox> binBox = stackalloc AxisBox[Bins];
             binCount.Clear();
-            for (int b = 0; b < Bins; b++) binBox[b] = Aabb.Empty;
+            for (int b = 0; b < Bins; b++) binBox[b] = AxisBox.Empty;
             float scale = Bins / span;
             for (int i = start; i < start + count; i++)
             {
                 int leaf = buildLeaves[i];
                 int b = Math.Min(Bins - 1, (int)((buildCentroids[leaf][axis] - lo) * scale));
                 binCount[b]++;
-                binBox[b] = Aabb.Union(binBox[b], nodes[leaf].Box);
+                binBox[b] = AxisBox.Union(binBox[b], nodes[leaf].Box);
             }
             Span<float> leftCost = stackalloc float[Bins];
-            var acc = Aabb.Empty;
+            var acc = AxisBox.Empty;
             int n = 0;
             for (int b = 0; b < Bins - 1; b++)
             {
                 n += binCount[b];
-                acc = Aabb.Union(acc, binBox[b]);
+                acc = AxisBox.Union(acc, binBox[b]);
                 leftCost[b] = n == 0 ? 0 : acc.Cost * n;
             }
             float best = float.MaxValue;
             int bestPlane = -1;
-            acc = Aabb.Empty;
+            acc = AxisBox.Empty;
             n = 0;
             for (int b = Bins - 1; b >= 1; b--)
             {
                 n += binCount[b];
-                acc = Aabb.Union(acc, binBox[b]);
+                acc = AxisBox.Union(acc, binBox[b]);
                 int leftN = count - n;
                 if (leftN == 0 || n == 0) continue;
                 float cost = leftCost[b - 1] + acc.Cost * n;

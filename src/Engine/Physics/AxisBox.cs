@@ -4,30 +4,30 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>Axis-aligned box in world space.</summary>
-internal struct Aabb
+internal struct AxisBox
 {
     public Vector3 Min;
     public Vector3 Max;
 
-    public Aabb(Vector3 min, Vector3 max) { Min = min; Max = max; }
+    public AxisBox(Vector3 min, Vector3 max) { Min = min; Max = max; }
 
-    public static Aabb Empty => new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+    public static AxisBox Empty => new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
 
     public readonly Vector3 Center => (Min + Max) * 0.5f;
     public readonly Vector3 Extents => (Max - Min) * 0.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Aabb Union(in Aabb a, in Aabb b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+    public static AxisBox Union(in AxisBox a, in AxisBox b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Overlaps(in Aabb o)
+    public readonly bool Overlaps(in AxisBox o)
         => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Contains(in Aabb o)
+    public readonly bool Contains(in AxisBox o)
         => Min.X <= o.Min.X && Min.Y <= o.Min.Y && Min.Z <= o.Min.Z && Max.X >= o.Max.X && Max.Y >= o.Max.Y && Max.Z >= o.Max.Z;
 
-    public readonly Aabb Inflated(float r) => new(Min - new Vector3(r), Max + new Vector3(r));
+    public readonly AxisBox Inflated(float r) => new(Min - new Vector3(r), Max + new Vector3(r));
 
     /// <summary>Half the surface area; the tree's insertion cost.</summary>
     public readonly float Cost

@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>Exact ray, distance and overlap tests for the primitive shapes. Directions given to ray tests are unit length,
 /// so every t is a distance. Rays that start inside a solid shape do not hit it.</summary>
-internal static class Geometry
+internal static class ShapeMath
 {
     private const float Eps = 1e-7f;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
-public class AabbTreeTests
+public class ColliderTreeTests
 {
     [Fact]
     public void Random_adds_moves_and_removes_keep_the_tree_sound_and_queries_exact()

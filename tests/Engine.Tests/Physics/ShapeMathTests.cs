@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 /// <summary>The closest-point routines against brute-force sampling.</summary>
-public class GeometryTests
+public class ShapeMathTests
 {
     private static Vector3 R(System.Random rng, float s) => new((float)(rng.NextDouble() * 2 - 1) * s, (float)(rng.NextDouble() * 2 - 1) * s, (float)(rng.NextDouble() * 2 - 1) * s);
 
@@ -16,7 +16,7 @@ public class GeometryTests
             var h = new Vector3(0.2f) + Vector3.Abs(R(rng, 1.5f));
             var p = R(rng, 3f);
             var q = R(rng, 3f);
-            float d = Geometry.SegmentBoxLocal(p, q, h, out var onSeg, out var onBox);
+            float d = ShapeMath.SegmentBoxLocal(p, q, h, out var onSeg, out var onBox);
             float sampled = float.MaxValue;
             for (int k = 0; k <= 2000; k++)
             {
@@ -37,12 +37,12 @@ public class GeometryTests
         {
             var a = R(rng, 2); var b = R(rng, 2); var c = R(rng, 2);
             var p = R(rng, 3); var q = R(rng, 3);
-            float d = Geometry.SegmentTriangle(p, q, a, b, c, out var onSeg, out var onTri);
+            float d = ShapeMath.SegmentTriangle(p, q, a, b, c, out var onSeg, out var onTri);
             float sampled = float.MaxValue;
             for (int k = 0; k <= 400; k++)
             {
                 var x = Vector3.Lerp(p, q, k / 400f);
-                sampled = MathF.Min(sampled, Vector3.DistanceSquared(x, Geometry.ClosestOnTriangle(x, a, b, c)));
+                sampled = MathF.Min(sampled, Vector3.DistanceSquared(x, ShapeMath.ClosestOnTriangle(x, a, b, c)));
             }
             Assert.True(d <= sampled + 1e-4f, $"case {i}: {d} > sampled {sampled}");
             Assert.True(d >= sampled - 0.02f, $"case {i}: {d} far below sampled {sampled}");
@@ -61,7 +61,7 @@ public class GeometryTests
             var b = new WorldShape();
             var rot = Quaternion.Normalize(new Quaternion(R(rng, 1), (float)rng.NextDouble()));
             b.SetBox(R(rng, 1.6f), rot, new Vector3(0.4f, 0.2f, 0.6f));
-            bool sat = Geometry.BoxBox(a, b);
+            bool sat = ShapeMath.BoxBox(a, b);
             // Any sampled point of b inside a proves overlap; SAT must then agree.
             bool sampledInside = false;
             for (int k = 0; k < 3000 && !sampledInside; k++)
@@ -71,14 +71,14 @@ public class GeometryTests
                 sampledInside = MathF.Abs(wp.X) <= 0.5f && MathF.Abs(wp.Y) <= 0.7f && MathF.Abs(wp.Z) <= 0.3f;
             }
             if (sampledInside) Assert.True(sat, $"box case {i}");
-            Assert.Equal(sat, Geometry.BoxBox(b, a));
+            Assert.Equal(sat, ShapeMath.BoxBox(b, a));
         }
         // Triangles: flat triangle crossing a box, one beside it, one slicing only through a corner region.
         var h = new Vector3(1, 1, 1);
-        Assert.True(Geometry.TriangleBoxLocal(new(-3, 0, -3), new(3, 0, -3), new(0, 0, 3), h));
-        Assert.False(Geometry.TriangleBoxLocal(new(2, -3, 0), new(2, 3, 0), new(2, 0, 3), h));
-        Assert.False(Geometry.TriangleBoxLocal(new(1.5f, 1.5f, -3), new(1.5f, 1.5f, 3), new(3, 0.2f, 0), h));
-        Assert.True(Geometry.TriangleBoxLocal(new(0.9f, 0.9f, -3), new(0.9f, 0.9f, 3), new(3, 0.2f, 0), h));
+        Assert.True(ShapeMath.TriangleBoxLocal(new(-3, 0, -3), new(3, 0, -3), new(0, 0, 3), h));
+        Assert.False(ShapeMath.TriangleBoxLocal(new(2, -3, 0), new(2, 3, 0), new(2, 0, 3), h));
+        Assert.False(ShapeMath.TriangleBoxLocal(new(1.5f, 1.5f, -3), new(1.5f, 1.5f, 3), new(3, 0.2f, 0), h));
+        Assert.True(ShapeMath.TriangleBoxLocal(new(0.9f, 0.9f, -3), new(0.9f, 0.9f, 3), new(3, 0.2f, 0), h));
     }
 
     [Fact]
@@ -91,14 +91,14 @@ public class GeometryTests
         for (int i = 0; i < 300; i++)
         {
             var o = R(rng, 4);
-            if (Geometry.PointSegmentDistanceSq(o, a, b) <= r * r) continue;
+            if (ShapeMath.PointSegmentDistanceSq(o, a, b) <= r * r) continue;
             var d = Vector3.Normalize(R(rng, 1) - o * 0.3f);
-            bool hit = Geometry.RayCapsule(o, d, a, b, r, 20, out float t, out var n);
+            bool hit = ShapeMath.RayCapsule(o, d, a, b, r, 20, out float t, out var n);
             float marched = -1;
             for (int k = 0; k <= 20000; k++)
             {
                 float s = k * 0.001f;
-                if (Geometry.PointSegmentDistanceSq(o + d * s, a, b) <= r * r) { marched = s; break; }
+                if (ShapeMath.PointSegmentDistanceSq(o + d * s, a, b) <= r * r) { marched = s; break; }
             }
             Assert.Equal(marched >= 0, hit);
             if (hit)
