@@ -46,9 +46,7 @@ public static class PhysicsBench
         var sync = Measure(w.SyncTransforms, 100, 10000);
         Console.WriteLine($"full transform check of all colliders:    {sync.Micro,7:0.00} µs");
         var rebuild = Measure(w.Broadphase.Resting.Rebuild, 10, 100);
-        Console.WriteLine($"rebuild of the resting tree ({w.Broadphase.Resting.LeafCount} leaves; after loads): {rebuild.Micro:0.0} µs ({rebuild.Bytes} B), height {w.Broadphase.Resting.Height}");
-        var rebuildMoving = Measure(w.Broadphase.Moving.Rebuild, 10, 100);
-        Console.WriteLine($"rebuild of the moving tree ({w.Broadphase.Moving.LeafCount} leaves; every ~{Math.Max(256, 8 * w.Broadphase.Moving.LeafCount)} re-inserts): {rebuildMoving.Micro:0.0} µs");
+        Console.WriteLine($"rebuild of the resting tree ({w.Broadphase.Resting.LeafCount} leaves; after loads and bigger changes): {rebuild.Micro:0.0} µs ({rebuild.Bytes} B), height {w.Broadphase.Resting.Height}");
 
         var rays = scene.MakeRays(10_000, 20f);
         var mapMask = LayerMask.GetMask("MapCollider");
