@@ -13,9 +13,11 @@ namespace Engine;
 ///
 /// Trigger contacts: a pair is reported when at least one of the two colliders is a trigger, including trigger against
 /// trigger (volumes such as rooms and pick-up zones must see the trigger colliders of the things inside them).
-/// Colliders on the same object never pair. Enter is sent in the step where the shapes start to overlap, exit in the step
-/// where they stop. When either collider is disabled, deactivated or destroyed, the pair is forgotten without an exit; if it
-/// comes back and still overlaps, enter is sent again. Triggers never push anything.
+/// Colliders on the same object or the same body never pair. Enter is sent in the step where the shapes start to overlap,
+/// exit in the step where they stop (or stop being allowed to pair: trigger flag, layer matrix). When either collider is
+/// disabled, deactivated or destroyed, the pair is forgotten without an exit, so an object switched off leaves volumes only
+/// through its own clean-up; if it comes back and still overlaps, enter is sent again. Triggers never push anything.
+/// Callbacks go to the collider's object and, for a collider on a child of a body, to the body's object too.
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem
 {
@@ -58,10 +60,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>
-    /// Every physics step, and the first query of each frame, picks up every transform, layer and size change.
-    /// True (the default): every other query first also picks up changes of colliders that moved recently (the last
-    /// second or so); a collider that had been still is then seen moved from the next frame. False: only the full
-    /// picks-ups happen. <see cref="SyncTransforms"/> forces a full pick-up; a character's own moves are always current.
+    /// Every physics step, and the first query of each frame, pick up every transform and layer change (size changes and
+    /// switching on or off take effect at once). True (the default): every other query also first picks up the colliders
+    /// that moved in about the last second, so a collider that had been still is seen moved from the next frame.
+    /// False: only the full pick-ups happen. <see cref="SyncTransforms"/> forces one; a character's own moves are always current.
     /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
