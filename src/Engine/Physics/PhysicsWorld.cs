@@ -19,7 +19,7 @@ namespace Engine;
 /// through its own clean-up; if it comes back and still overlaps, enter is sent again. Triggers never push anything.
 /// Callbacks go to the collider's object and, for a collider on a child of a body, to the body's object too.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
 {
     private readonly Runtime runtime;
     private readonly Broadphase broad = new();
@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         var w = new PhysicsWorld(rt);
         rt.SetService(w);
         rt.AddSystem(FrameStage.PhysicsStep, w);
+        RenderWorld.Of(rt).AddDebugLineSource(w);
         return w;
     }
 
