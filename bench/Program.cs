@@ -9,6 +9,8 @@ public static class Program
         ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
         ["core"] = ("10,000 updating components and 1,000 running tweens: ms and bytes per frame", CoreBench.Run),
         ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
+        ["ui-draw"] = ("UI toolkit: 200 elements laid out and drawn through the GL painter (needs a display)", a => { UiDrawBench.Run(a); return 0; }),
+        ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
     };
 
     public static int Main(string[] args)

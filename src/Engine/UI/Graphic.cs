@@ -140,13 +140,13 @@ public class Image : Graphic
         switch (Type)
         {
             case ImageType.Sliced when Sprite != null && Sprite.Border != Vector4.Zero:
-            {
-                var b = Sprite.Border;
-                float ppu = MathF.Max(PixelsPerUnit, 1e-6f);
-                float tw = Sprite.Texture.Width, th = Sprite.Texture.Height;
-                mb.AddNineSlice(r, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), FillCenter, color);
-                break;
-            }
+                {
+                    var b = Sprite.Border;
+                    float ppu = MathF.Max(PixelsPerUnit, 1e-6f);
+                    float tw = Sprite.Texture.Width, th = Sprite.Texture.Height;
+                    mb.AddNineSlice(r, b / ppu, uv, new Vector4(b.X / tw, b.Y / th, b.Z / tw, b.W / th), FillCenter, color);
+                    break;
+                }
             case ImageType.Filled:
                 switch (FillMethod)
                 {
@@ -231,7 +231,8 @@ public sealed class Shadow : Component
         uint color = c.ToRgba(ctx.Alpha);
         if ((color >> 24) == 0) return;
         Span<Vector2> pts = stackalloc Vector2[UiGeometry.MaxShapePoints];
-        int n = UiGeometry.ShapePoints(sr, MathF.Max(0, radius - inset), ctx.PixelScale, pts);
+        // the soft edge hides facets: half the curve detail is plenty
+        int n = UiGeometry.ShapePoints(sr, MathF.Max(0, radius - inset), ctx.PixelScale * 0.5f, pts);
         ctx.Mesh(null).AddSoftPolygon(pts[..n], color, soft);
     }
 }

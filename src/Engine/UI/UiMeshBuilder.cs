@@ -238,7 +238,7 @@ public static class UiGeometry
     }
 
     /// <summary>Segments per corner for a radius that shows as <paramref name="radiusPixels"/> on screen.</summary>
-    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(radiusPixels / 2.5f), 2, MaxCornerSegments);
+    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(radiusPixels / 4f), 2, MaxCornerSegments);
 
     /// <summary>Outline of a rectangle or rounded rectangle, counter-clockwise from the bottom-right corner.</summary>
     public static int ShapePoints(RectF r, float radius, float pixelScale, Span<Vector2> dst)

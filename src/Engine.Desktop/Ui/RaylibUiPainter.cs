@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Paints the UI through raylib's GL layer. Everything a UI frame asks for (triangles, glyph quads, clips) is collected
+/// in one vertex array and drawn at <see cref="End"/> with a single upload and one draw per run of equal texture and
+/// clip, so cost does not grow with P/Invoke calls per vertex. The projection maps UI pixels (origin bottom-left, y up)
+/// straight to the screen, so no y flip is needed for geometry; scissor rectangles are bottom-left in GL too.
+/// Text is laid out glyph by glyph from <see cref="UiFontCache"/> atlases; outlines are the glyphs drawn around the text
+/// in the outline colour first. Call between BeginDrawing and EndDrawing, after the 3D pass.
+/// </summary>
+public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+{
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct GpuVertex
+    {
+        public float X, Y, U, V;
+        public uint Color;
+    }
+
+    private struct Command
+    {
+        public uint Texture;
+        public int BaseVertex;
+        public int VertexCount;
+        public int IndexStart;
+        public int IndexCount;
+        public int Clip; // index into clipRects, -1 for none
+    }
+
+    private const int Stride = 20;
+
+    private readonly UiFontCache fonts;
+    private readonly bool ownsFonts;
+    private GpuVertex[] vertices = new GpuVertex[8192];
+    private ushort[] indices = new ushort[16384];
+    private int vertexCount, indexCount;
+    private readonly List<Command> commands = new();
+    private readonly List<RectF> clipRects = new();
+    private readonly Stack<int> clipStack = new();
+    private int currentClip = -1;
+    private Vector2 screen = new(1280, 720);
+
+    // A small ring of buffers: rewriting a buffer the GL is still drawing from last frame would stall.
+    private const int Ring = 3;
+    private readonly uint[] vaos = new uint[Ring], vbos = new uint[Ring], ebos = new uint[Ring];
+    private readonly int[] vboCapacity = new int[Ring], eboCapacity = new int[Ring];
+    private int ring;
+    private uint vao, vbo, ebo;
+
+    public RaylibUiPainter(UiFontCache? fonts = null)
+    {
+        ownsFonts = fonts == null;
+        this.fonts = fonts ?? new UiFontCache();
+    }
+
+    public UiFontCache Fonts => fonts;
+
+    /// <summary>Draw calls issued by the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Begin(Vector2 screenSize)
+    {
+        screen = screenSize;
+        vertexCount = indexCount = 0;
+        commands.Clear();
+        clipRects.Clear();
+        clipStack.Clear();
+        currentClip = -1;
+    }
+
+    // ---- recording ----
+
+    private ref Command Open(uint texture, int addVertices)
+    {
+        if (commands.Count > 0)
+        {
+            var last = commands[^1];
+            if (last.Texture == texture && last.Clip == currentClip && last.VertexCount + addVertices <= 65000)
+                return ref CollectionsMarshal.AsSpan(commands)[^1];
+        }
+        commands.Add(new Command { Texture = texture, BaseVertex = vertexCount, IndexStart = indexCount, Clip = currentClip });
+        return ref CollectionsMarshal.AsSpan(commands)[^1];
+    }
+
+    private void Room(int v, int i)
+    {
+        if (vertexCount + v > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + v));
+        if (indexCount + i > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + i));
+    }
+
+    public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<UiVertex> verts, ReadOnlySpan<ushort> idx)
+    {
+        if (verts.Length == 0 || idx.Length == 0) return;
+        uint id;
+        bool flip = false, solid = false;
+        Vector2 whiteUv = default;
+        if (texture == null)
+        {
+            (id, whiteUv) = fonts.White;
+            solid = true;
+        }
+        else
+        {
+            var t = TextureUploader.Resolve(texture, out flip);
+            if (t.Id != 0) id = t.Id;
+            else { (id, whiteUv) = fonts.White; solid = true; }
+        }
+        ref var cmd = ref Open(id, verts.Length);
+        Room(verts.Length, idx.Length);
+        int local = cmd.VertexCount;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            ref readonly var v = ref verts[i];
+            var uv = solid ? whiteUv : new Vector2(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+            vertices[vertexCount++] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, U = uv.X, V = uv.Y, Color = v.Color };
+        }
+        for (int i = 0; i < idx.Length; i++) indices[indexCount++] = (ushort)(idx[i] + local);
+        cmd.VertexCount += verts.Length;
+        cmd.IndexCount += idx.Length;
+    }
+
+    public void DrawText(string text, Vector2 origin, Vector2 direction, in UiTextStyle style)
+    {
+        if (text.Length == 0 || style.FontSize <= 0) return;
+        var font = fonts.ForDrawing(style.FontSize, style.Bold);
+        var metrics = fonts.ForMetrics(style.Bold);
+        bool axisAligned = MathF.Abs(direction.Y) < 1e-4f && direction.X > 0;
+        if (axisAligned) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)); // whole pixels keep small text sharp
+        if (style.OutlineWidth > 0 && (style.OutlineColor >> 24) != 0)
+        {
+            const int Steps = 8;
+            for (int s = 0; s < Steps; s++)
+            {
+                float a = s * MathF.Tau / Steps;
+                var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * style.OutlineWidth;
+                Glyphs(text, origin + off, direction, style.FontSize, font, metrics, style.OutlineColor, axisAligned);
+            }
+        }
+        Glyphs(text, origin, direction, style.FontSize, font, metrics, style.Color, axisAligned);
+    }
+
+    private void Glyphs(string text, Vector2 origin, Vector2 dir, float size, LoadedFont font, LoadedFont metrics, uint color, bool snap)
+    {
+        float scale = size / font.BaseSize;
+        float advanceScale = size / metrics.BaseSize;
+        var down = new Vector2(dir.Y, -dir.X);
+        const float Pad = 1f; // the atlas keeps one clear pixel around each glyph
+        var texel = font.Texel;
+        ref var cmd = ref Open(font.Texture, text.Length * 4);
+        Room(text.Length * 4, text.Length * 6);
+        float pen = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            float adv = metrics.Advance(metrics.IndexOf(c)) * advanceScale;
+            ref readonly var g = ref font[font.IndexOf(c)];
+            var rec = g.Rec;
+            if (rec.Width > 0 && c != ' ' && c != '\t')
+            {
+                float x0 = pen + (g.OffsetX - Pad) * scale;
+                float y0 = (g.OffsetY - Pad) * scale;
+                if (snap) { x0 = MathF.Round(x0); y0 = MathF.Round(y0); }
+                float w = (rec.Width + 2 * Pad) * scale, gh = (rec.Height + 2 * Pad) * scale;
+                float u0 = (rec.X - Pad) * texel.X, v0 = (rec.Y - Pad) * texel.Y;
+                float u1 = (rec.XMax + Pad) * texel.X, v1 = (rec.YMax + Pad) * texel.Y;
+                var p00 = origin + dir * x0 + down * y0;
+                var p10 = p00 + dir * w;
+                var p01 = p00 + down * gh;
+                var p11 = p01 + dir * w;
+                int b = cmd.VertexCount;
+                vertices[vertexCount++] = new GpuVertex { X = p00.X, Y = p00.Y, U = u0, V = v0, Color = color };
+                vertices[vertexCount++] = new GpuVertex { X = p01.X, Y = p01.Y, U = u0, V = v1, Color = color };
+                vertices[vertexCount++] = new GpuVertex { X = p11.X, Y = p11.Y, U = u1, V = v1, Color = color };
+                vertices[vertexCount++] = new GpuVertex { X = p10.X, Y = p10.Y, U = u1, V = v0, Color = color };
+                indices[indexCount++] = (ushort)b;
+                indices[indexCount++] = (ushort)(b + 1);
+                indices[indexCount++] = (ushort)(b + 2);
+                indices[indexCount++] = (ushort)b;
+                indices[indexCount++] = (ushort)(b + 2);
+                indices[indexCount++] = (ushort)(b + 3);
+                cmd.VertexCount += 4;
+                cmd.IndexCount += 6;
+            }
+            pen += adv;
+        }
+    }
+
+    public void PushClip(RectF screenRect)
+    {
+        clipStack.Push(currentClip);
+        clipRects.Add(screenRect);
+        currentClip = clipRects.Count - 1;
+    }
+
+    public void PopClip()
+    {
+        if (clipStack.Count > 0) currentClip = clipStack.Pop();
+    }
+
+    // ---- submission ----
+
+    public void End()
+    {
+        LastDrawCalls = 0;
+        if (commands.Count == 0 || vertexCount == 0) return;
+        Rlgl.DrawRenderBatchActive(); // whatever raylib queued before us goes first
+        EnsureBuffers();
+        fixed (GpuVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * Stride, 0);
+        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ebo, i, indexCount * sizeof(ushort), 0);
+
+        uint shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        var mvp = new Matrix4x4(
+            2f / screen.X, 0, 0, -1,
+            0, 2f / screen.Y, 0, -1,
+            0, 0, 1, 0,
+            0, 0, 0, 1);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int unit = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(vbo);
+        Rlgl.EnableVertexBufferElement(ebo);
+        uint posLoc = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+        uint uvLoc = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        uint colLoc = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.EnableVertexAttribute(posLoc);
+        Rlgl.EnableVertexAttribute(uvLoc);
+        Rlgl.EnableVertexAttribute(colLoc);
+        Rlgl.ActiveTextureSlot(0);
+
+        float dpi = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
+        int clip = -2;
+        uint boundTexture = uint.MaxValue;
+        int boundBase = -1;
+        foreach (var c in commands)
+        {
+            if (c.Clip != clip)
+            {
+                clip = c.Clip;
+                if (clip < 0) Rlgl.DisableScissorTest();
+                else
+                {
+                    var r = clipRects[clip];
+                    int x0 = (int)MathF.Floor(r.XMin * dpi), y0 = (int)MathF.Floor(r.YMin * dpi);
+                    int x1 = (int)MathF.Ceiling(r.XMax * dpi), y1 = (int)MathF.Ceiling(r.YMax * dpi);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+            }
+            if (c.Texture != boundTexture)
+            {
+                Rlgl.EnableTexture(c.Texture);
+                boundTexture = c.Texture;
+            }
+            if (c.BaseVertex != boundBase)
+            {
+                // indices are relative to the command's first vertex: point the attributes there
+                int off = c.BaseVertex * Stride;
+                Rlgl.SetVertexAttribute(posLoc, 2, Rlgl.FLOAT, false, Stride, off);
+                Rlgl.SetVertexAttribute(uvLoc, 2, Rlgl.FLOAT, false, Stride, off + 8);
+                Rlgl.SetVertexAttribute(colLoc, 4, Rlgl.UNSIGNED_BYTE, true, Stride, off + 16);
+                boundBase = c.BaseVertex;
+            }
+            Rlgl.DrawVertexArrayElements(c.IndexStart, c.IndexCount, null);
+            LastDrawCalls++;
+        }
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void EnsureBuffers()
+    {
+        ring = (ring + 1) % Ring;
+        int vBytes = vertexCount * Stride, iBytes = indexCount * sizeof(ushort);
+        if (vaos[ring] == 0) vaos[ring] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vaos[ring]);
+        if (vBytes > vboCapacity[ring])
+        {
+            if (vbos[ring] != 0) Rlgl.UnloadVertexBuffer(vbos[ring]);
+            vboCapacity[ring] = Math.Max(vBytes, vertices.Length * Stride);
+            vbos[ring] = Rlgl.LoadVertexBuffer(null, vboCapacity[ring], true);
+        }
+        if (iBytes > eboCapacity[ring])
+        {
+            if (ebos[ring] != 0) Rlgl.UnloadVertexBuffer(ebos[ring]);
+            eboCapacity[ring] = Math.Max(iBytes, indices.Length * sizeof(ushort));
+            ebos[ring] = Rlgl.LoadVertexBufferElement(null, eboCapacity[ring], true);
+        }
+        vao = vaos[ring];
+        vbo = vbos[ring];
+        ebo = ebos[ring];
+    }
+
+    // ---- measuring ----
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        var m = fonts.ForMetrics(bold);
+        float w = 0;
+        foreach (char c in text) w += m.Advance(m.IndexOf(c));
+        return w * fontSize / m.BaseSize;
+    }
+
+    public float LineHeight(float fontSize, bool bold) => fontSize;
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Ring; i++)
+        {
+            if (vaos[i] != 0) Rlgl.UnloadVertexArray(vaos[i]);
+            if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);
+            if (ebos[i] != 0) Rlgl.UnloadVertexBuffer(ebos[i]);
+            vaos[i] = vbos[i] = ebos[i] = 0;
+            vboCapacity[i] = eboCapacity[i] = 0;
+        }
+        if (ownsFonts) fonts.Dispose();
+    }
+}
