@@ -84,7 +84,7 @@ public static class ScreenTemplates
         // The dimmer stays put and swallows touches meant for the screens behind; only the panel slides.
         UiKit.Fill(UiKit.Stretched(root, "Dim"), UiKit.Dim);
         var panel = UiKit.Stretched(root, "Panel");
-        var card = UiKit.Panel(panel.SceneObject, "Card", new Vector2(640, 400)).RectTransform;
+        var card = UiKit.OpaquePanel(panel.SceneObject, "Card", new Vector2(640, 400)).RectTransform;
         screen.titleText = UiKit.Label(card.SceneObject, "Title", name, 52f, new Vector2(592, 80), new Vector2(0, 130), bold: true);
         screen.infoText = UiKit.Label(card.SceneObject, "Info", "", 28f, new Vector2(592, 160), new Vector2(0, -30));
         screen.infoText.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -115,7 +115,7 @@ public static class ScreenTemplates
         pulse.runTime = 1.6f;
 
         var track = UiKit.Panel(root, "Bar", new Vector2(720, 56), new Vector2(0, -110));
-        track.CornerRadius = 28f;
+        track.CornerRadius = UiKit.PillRadius(56f);
         var fillRect = UiKit.Stretched(track.SceneObject, "Fill");
         fillRect.OffsetMin = new Vector2(8, 8);
         fillRect.OffsetMax = new Vector2(-8, -8);

@@ -138,13 +138,24 @@ public static class UiKit
     /// <summary>The button's label text.</summary>
     public static Text LabelOf(Button button) => button.SceneObject.Find("Face/Label")!.GetComponent<Text>()!;
 
+    /// <summary>Corner radius for a pill of this height: a hair under half, so the soft shadow keeps straight sides.</summary>
+    public static float PillRadius(float height) => height * 0.5f - 2f;
+
+    /// <summary>A rounded white panel that hides what is behind it completely, for popups over busy screens.</summary>
+    public static Image OpaquePanel(SceneObject parent, string name, Vector2 size, Vector2? position = null)
+    {
+        var image = Panel(parent, name, size, position);
+        image.Color = ArtPalette.White;
+        return image;
+    }
+
     public static Color Darker(Color c) => Color.Lerp(c, ArtPalette.Ink, 0.28f) with { A = c.A };
 
     /// <summary>A currency bar: a white pill with the currency icon at its left end and the number beside it.</summary>
     public static (RectTransform Bar, Text Number, RectTransform Icon) CurrencyBar(SceneObject parent, string name, string sprite)
     {
         var bar = Panel(parent, name, new Vector2(210, 64)).RectTransform;
-        bar.GetComponent<Image>()!.CornerRadius = 32f;
+        bar.GetComponent<Image>()!.CornerRadius = PillRadius(64f);
         var icon = Icon(bar.SceneObject, "Icon", sprite, new Vector2(76, 76)).RectTransform;
         Pin(icon, new Vector2(0, 0.5f), new Vector2(-14, 0));
         var number = Label(bar.SceneObject, "Number", "0", 36f, new Vector2(130, 56), bold: true, alignment: TextAnchor.MiddleRight);
