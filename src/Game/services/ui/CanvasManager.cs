@@ -34,6 +34,7 @@ public class CanvasManager : Component
     /// <summary>Prefix of the screen template names.</summary>
     public string UIPath = "UI/";
 
+    private Canvas? canvas;
     private SceneObject? uiRoot;
     private SceneObject? staging;
     private Vector2 scaledForScreen;
@@ -43,6 +44,7 @@ public class CanvasManager : Component
 
     protected override void OnCreate()
     {
+        canvas = GetComponent<Canvas>();
         uiRoot = new SceneObject("UI", SceneObject);
         SetStretchAll(RectTransform.Of(uiRoot));
         SetCanvasScaler();
@@ -171,15 +173,12 @@ public class CanvasManager : Component
         scaledForScreen = ScreenSize();
         var scaler = GetComponent<CanvasScaler>();
         if (scaler == null) return;
-        bool landscape = StaticClass.GetCurAspectRatio() > 1f;
-        var device = StaticClass.GetCurDeviceType();
+        float aspect = StaticClass.GetCurAspectRatio(Runtime);
+        bool landscape = aspect > 1f;
+        var device = StaticClass.GetDeviceType(aspect);
         if (landscape) scaler.MatchWidthOrHeight = device == DeviceType.Tablet ? 0f : 1f;
         else scaler.MatchWidthOrHeight = device == DeviceType.Tablet ? 1f : 0f;
     }
 
-    private Vector2 ScreenSize()
-    {
-        var canvas = GetComponent<Canvas>();
-        return canvas != null ? canvas.ScreenSize : UiSystem.Get(Runtime).ScreenSize;
-    }
+    private Vector2 ScreenSize() => canvas != null && !canvas.IsDestroyed ? canvas.ScreenSize : UiSystem.Get(Runtime).ScreenSize;
 }

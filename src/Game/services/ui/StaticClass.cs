@@ -27,11 +27,14 @@ public static partial class StaticClass
     /// </summary>
     public static Func<float>? AspectRatioSource { get; set; }
 
-    /// <summary>The main view's width / height.</summary>
-    public static float GetCurAspectRatio()
+    /// <summary>The main view's width / height (the current runtime's screen until a camera takes over).</summary>
+    public static float GetCurAspectRatio() => GetCurAspectRatio(Runtime.Current);
+
+    /// <summary>The main view's width / height, with <paramref name="runtime"/>'s screen as the fallback.</summary>
+    public static float GetCurAspectRatio(Runtime? runtime)
     {
         if (AspectRatioSource != null) return AspectRatioSource();
-        var size = CurrentScreenSize();
+        var size = ScreenSizeOf(runtime);
         return size.Y > 0 ? size.X / size.Y : 1f;
     }
 
@@ -51,9 +54,8 @@ public static partial class StaticClass
         return aspect > PortraitTabletAspect ? DeviceType.Tablet : DeviceType.Normal;
     }
 
-    private static Vector2 CurrentScreenSize()
+    private static Vector2 ScreenSizeOf(Runtime? rt)
     {
-        var rt = Runtime.Current;
         if (rt == null) return new Vector2(1280, 720);
         var ui = rt.GetService<UiSystem>();
         if (ui != null) return ui.ScreenSize;
