@@ -65,6 +65,20 @@ public sealed class DeviceTypeTests : ScreensTestBase
     }
 
     [Fact]
+    public void The_main_camera_decides_once_there_is_one()
+    {
+        var (host, _) = NewHost(1280, 720);
+        var world = RenderWorld.Of(host.Runtime);
+        world.ScreenWidth = 1080;
+        world.ScreenHeight = 2340;
+        var camera = new SceneObject("Camera", null, host.Runtime).AddComponent<Camera>();
+        camera.SceneObject.Tag = Camera.MainCameraTag;
+        Assert.Equal(DeviceType.Long, StaticClass.GetCurDeviceType());
+        camera.Rect = new RectF(0, 0, 1, 0.5f);
+        Assert.Equal(DeviceType.Tablet, StaticClass.GetCurDeviceType());
+    }
+
+    [Fact]
     public void A_window_that_changes_shape_is_scaled_again()
     {
         var (host, input) = NewHost(1280, 720);

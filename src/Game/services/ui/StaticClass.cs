@@ -22,18 +22,19 @@ public static partial class StaticClass
     public const float PortraitTabletAspect = 0.5633803f;
 
     /// <summary>
-    /// Where the aspect ratio (width / height) of the main view comes from. Until a camera exists the screen size of
-    /// the current runtime's UI serves; the camera rig replaces this with its own aspect.
+    /// Replaces where the aspect ratio (width / height) of the main view comes from. When null: the runtime's main
+    /// camera, or while there is none, the screen size of its UI.
     /// </summary>
     public static Func<float>? AspectRatioSource { get; set; }
 
-    /// <summary>The main view's width / height (the current runtime's screen until a camera takes over).</summary>
+    /// <summary>The main view's width / height in the current runtime.</summary>
     public static float GetCurAspectRatio() => GetCurAspectRatio(Runtime.Current);
 
-    /// <summary>The main view's width / height, with <paramref name="runtime"/>'s screen as the fallback.</summary>
+    /// <summary>The main view's width / height in <paramref name="runtime"/>.</summary>
     public static float GetCurAspectRatio(Runtime? runtime)
     {
         if (AspectRatioSource != null) return AspectRatioSource();
+        if (runtime?.GetService<RenderWorld>()?.MainCamera is { } camera) return camera.Aspect;
         var size = ScreenSizeOf(runtime);
         return size.Y > 0 ? size.X / size.Y : 1f;
     }
