@@ -39,6 +39,8 @@ if (options.Headless)
     var rt = host.Runtime;
     using var store = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
     rt.Prefs = store;
+    InputSystem.Install(rt);
+    AudioSystem.Install(rt); // silent: sources keep their state and timing
     GameBoot.Install(rt);
     GameBoot.Start(rt);
     if (options.Frames >= 0) host.Step(options.Frames);
