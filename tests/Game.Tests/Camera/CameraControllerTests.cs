@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game;
 
-namespace Game.Tests.Camera;
+namespace Game.Tests.Cameras;
 
 public class CameraControllerTests : IDisposable
 {
