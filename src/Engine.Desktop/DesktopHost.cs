@@ -86,6 +86,19 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         NativeLog.Install();
+        // The native library saves its own "screenshotNNN.png" into the working directory on F12; point that at our
+        // screenshots folder (and tidy it away there) so nothing lands wherever the game was started from.
+        if (Options.ScreenshotPath != null) Options.ScreenshotPath = Path.GetFullPath(Options.ScreenshotPath);
+        try
+        {
+            screenshotDir = Path.GetFullPath(Path.Combine(Options.DataDir ?? ".", "screenshots"));
+            Directory.CreateDirectory(screenshotDir);
+            Environment.CurrentDirectory = screenshotDir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshots folder unavailable: {e.Message}");
+        }
         bool bench = Options.BenchFrames > 0;
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -178,7 +191,8 @@ public sealed class DesktopHost : IDisposable
             if (screenshotRequested)
             {
                 screenshotRequested = false;
-                SaveScreenshot(Path.Combine(Options.DataDir ?? ".", "screenshots", $"peekaboo-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                SaveScreenshot(Path.Combine(screenshotDir, $"peekaboo-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                RemoveNativeScreenshots();
             }
             frames++;
             bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames);
@@ -212,6 +226,17 @@ public sealed class DesktopHost : IDisposable
     }
 
     private bool screenshotRequested;
+    private string screenshotDir = Path.GetFullPath("screenshots");
+
+    private void RemoveNativeScreenshots()
+    {
+        if (!string.Equals(Environment.CurrentDirectory, screenshotDir, StringComparison.Ordinal)) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(screenshotDir, "screenshot???.png")) File.Delete(f);
+        }
+        catch (IOException) { }
+    }
 
     /// <summary>Saves what is drawn so far this frame as a PNG.</summary>
     public bool SaveScreenshot(string path)
