@@ -2,9 +2,8 @@ using App;
 using Engine;
 using Engine.Desktop;
 using Engine.Desktop.Demo;
-
-using Game.Art;
 using Game;
+using Game.Art;
 
 var options = Options.Parse(args);
 if (options.Help)

@@ -67,7 +67,7 @@ public static class Runner
         FlatCamera(rt);
         var world = RenderWorld.Of(rt);
         world.Settings.RimStrength = 0;
-        var red = new Material("red", new Color(1, 0, 0)) ;
+        var red = new Material("red", new Color(1, 0, 0));
         var blue = new Material("blue", new Color(0, 0, 1));
         red.SetColor(Material.EmissionColor, new Color(1, 0, 0));
         blue.SetColor(Material.EmissionColor, new Color(0, 0, 1));
