@@ -83,7 +83,7 @@ public static class DemoUi
         Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, 1f, 2.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(bar);
 
         // A radial timer beside the title.
-        var ring = Panel(panel.SceneObject, "Timer", new Vector2(1, 1), new Vector2(-40, -50), new Vector2(40, 40), Color.FromHex("#FFC300"), 0);
+        var ring = Panel(panel.SceneObject, "Timer", new Vector2(1, 1), new Vector2(-40, -50), new Vector2(40, 40), Color.FromHex("#FFC300"), 20);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = (int)Origin360.Top;
