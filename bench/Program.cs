@@ -7,10 +7,15 @@ public static class Program
     private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["animation"] = ("animation stage: 100 animators x 16 bones x 2 layers, time and allocations per frame", AnimationBench.Run),
+        ["boot"] = ("start-up to content and progress loaded, headless, first start on a fresh store: ms", BootBench.Run),
         ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
+        ["input-camera"] = ("touch dispatcher, camera rig and 200 world effects: ms and bytes per frame beyond the engine's", InputCameraBench.Run),
         ["core"] = ("10,000 updating components and 1,000 running tweens: ms and bytes per frame", CoreBench.Run),
         ["storage"] = ("preference store: durable sets, cached gets, opening", StorageBench.Run),
-        ["ui-draw"] = ("UI toolkit: 200 elements laid out and drawn through the GL painter (needs a display)", a => { UiDrawBench.Run(a); return 0; }),
+        ["ui-draw"] = ("UI toolkit: 200 elements laid out and drawn through the GL painter (needs a display)", a => { UiDrawBench.Run(a); return 0; }
+        ),
+        ["physics"] = ("physics on a 60 m map: steps, character moves, masked ray casts", a => { PhysicsBench.Run(a); return 0; }
+        ),
         ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
     };
 

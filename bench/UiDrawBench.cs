@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
@@ -9,14 +10,21 @@ namespace Bench;
 /// <summary>
 /// Draws a screen of 200 UI elements (rounded panels with shadows, buttons with outlined labels, radial and bar fills,
 /// a clipped list) in a real window and reports the time the UI pass takes. Run under a display (or a virtual one):
-/// dotnet run -c Release --project bench -- ui-draw [frames] [screenshot.png]
+/// dotnet run -c Release --project bench -- ui-draw [frames] [screenshot.png] [flags]
+/// Flags (comma separated) take parts out to see what they cost: notext, noout (no outlines), noshadow.
+/// The UI pass is timed to the end of submission; software GL shades pixels on worker threads after that, so a second
+/// run waits for the GL to finish (glFinish) and reports submission plus rasterisation.
 /// </summary>
 public static class UiDrawBench
 {
+    [DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
     public static void Run(string[] args)
     {
-        int frames = args.Length > 1 ? int.Parse(args[1]) : 300;
-        string? shot = args.Length > 2 ? args[2] : null;
+        // args come without the benchmark's name
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 300;
+        string? shot = args.Length > 1 && args[1] != "-" ? args[1] : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "UI draw bench");
         var host = new HeadlessHost();
@@ -25,7 +33,7 @@ public static class UiDrawBench
         var painter = new RaylibUiPainter();
         var ui = UiSystem.Install(host.Runtime);
         ui.TextMeasurer = painter;
-        string flags = args.Length > 3 ? args[3] : "";
+        string flags = args.Length > 2 ? args[2] : "";
         int elements = Build(host.Runtime, flags);
 
         // warm up: font sizes load on first use
@@ -33,6 +41,9 @@ public static class UiDrawBench
         var times = new List<double>();
         var frameTimes = new List<double>();
         var sw = new Stopwatch();
+        times.EnsureCapacity(frames);
+        frameTimes.EnsureCapacity(frames);
+        long paintAlloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -40,13 +51,37 @@ public static class UiDrawBench
             frameTimes.Add(sw.Elapsed.TotalMilliseconds);
             times.Add(uiMs);
         }
+        long paintAllocated = (GC.GetAllocatedBytesForCurrentThread() - paintAlloc0) / Math.Max(1, frames);
+        var finished = new List<double>();
+        bool canFinish = true;
+        try { glFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { canFinish = false; }
+        if (canFinish)
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(142, 202, 230, 255));
+                Rlgl.DrawRenderBatchActive();
+                glFinish();
+                long t0 = Stopwatch.GetTimestamp();
+                ui.Draw(painter);
+                Rlgl.DrawRenderBatchActive();
+                glFinish();
+                finished.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                Raylib.EndDrawing();
+            }
         if (shot != null)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(142, 202, 230, 255));
             ui.Draw(painter);
+            Rlgl.DrawRenderBatchActive();
+            // read back before the swap; raylib's own screenshot call drops the directory from the path
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, shot);
+            Raylib.UnloadImage(img);
             Raylib.EndDrawing();
-            Raylib.TakeScreenshot(shot);
         }
         // the toolkit alone: layout, geometry and batching into a painter that keeps nothing
         var nothing = new NullPainter(painter);
@@ -67,8 +102,13 @@ public static class UiDrawBench
         var s = ui.LastDrawStats;
         Console.WriteLine($"elements {elements}, graphics drawn {s.Graphics}, batches {s.Batches}, triangles {s.Triangles}, text lines {s.TextLines}, clips {s.Clips}");
         Console.WriteLine($"UI pass (layout + geometry + batch submit + GL flush): median {times[times.Count / 2]:F3} ms, p90 {times[times.Count * 9 / 10]:F3} ms");
+        if (finished.Count > 0)
+        {
+            finished.Sort();
+            Console.WriteLine($"UI pass incl. rasterisation (glFinish): median {finished[finished.Count / 2]:F3} ms, p90 {finished[finished.Count * 9 / 10]:F3} ms");
+        }
         Console.WriteLine($"whole frame incl. swap: median {frameTimes[frameTimes.Count / 2]:F3} ms");
-        Console.WriteLine($"GL draw calls {painter.LastDrawCalls}, GL: {Rlgl.GetVersion()}");
+        Console.WriteLine($"GL draw calls {painter.LastDrawCalls}, {paintAllocated} bytes allocated per frame with the GL painter, GL: {Rlgl.GetVersion()}");
         painter.Dispose();
         Raylib.CloseWindow();
     }

@@ -1,6 +1,9 @@
 using App;
 using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Demo;
 using Game;
+using Game.Art;
 
 var options = Options.Parse(args);
 if (options.Help)
@@ -35,6 +38,8 @@ if (options.Headless)
     var rt = host.Runtime;
     using var store = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
     rt.Prefs = store;
+    InputSystem.Install(rt);
+    AudioSystem.Install(rt); // silent: sources keep their state and timing
     GameBoot.Install(rt);
     GameBoot.Start(rt);
     if (options.Frames >= 0) host.Step(options.Frames);
@@ -44,5 +49,51 @@ if (options.Headless)
     return 0;
 }
 
-Console.Error.WriteLine("PeekabooPanic: the window is not built yet; run with --headless.");
-return 1;
+if (!DesktopHost.HasDisplay())
+{
+    Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+    return 1;
+}
+
+// Sounds are synthesised on worker threads while the window opens.
+SoundBank.Preload();
+var runtime = new Runtime();
+using var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
+runtime.Prefs = prefs;
+InputSystem.Install(runtime);
+RaylibAudioDevice.TryCreate(out var audioDevice);
+AudioSystem.Install(runtime, audioDevice);
+
+if (options.Demo)
+{
+    var demo = DemoScene.Build(runtime);
+    DemoUi.Build(runtime, demo.GetComponentsInChildren<ParticleSystem>().FirstOrDefault());
+}
+else
+{
+    GameBoot.Install(runtime);
+    GameBoot.Start(runtime);
+}
+
+using var window = new DesktopHost(runtime, new DesktopOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    Fullscreen = options.Fullscreen,
+    DataDir = dataDir,
+    ScreenshotPath = options.ScreenshotPath,
+    AfterFrames = options.AfterFrames,
+    BenchFrames = options.BenchFrames,
+});
+RaylibUiPainter? painter = null;
+window.WindowOpened += host =>
+{
+    painter = new RaylibUiPainter();
+    var ui = UiSystem.Get(runtime);
+    ui.TextMeasurer = painter;
+    host.Overlays.Add(() => ui.Draw(painter));
+};
+window.Closing += () => runtime.Prefs.Flush();
+int code = window.Run();
+painter?.Dispose();
+return code;

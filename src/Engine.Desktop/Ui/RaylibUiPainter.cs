@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -9,8 +10,9 @@ namespace Engine.Desktop;
 /// in one vertex array and drawn at <see cref="End"/> with a single upload and one draw per run of equal texture and
 /// clip, so cost does not grow with P/Invoke calls per vertex. The projection maps UI pixels (origin bottom-left, y up)
 /// straight to the screen, so no y flip is needed for geometry; scissor rectangles are bottom-left in GL too.
-/// Text is laid out glyph by glyph from <see cref="UiFontCache"/> atlases; outlines are the glyphs drawn around the text
-/// in the outline colour first. Call between BeginDrawing and EndDrawing, after the 3D pass.
+/// Text is laid out glyph by glyph from <see cref="UiFontCache"/> atlases; an outline is one pass of pre-dilated glyphs
+/// in the outline colour under the fill pass (software GL pays per triangle, so that is two quads a glyph, not nine).
+/// Call between BeginDrawing and EndDrawing, after the 3D pass.
 /// </summary>
 public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
@@ -98,16 +100,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         uint id;
         bool flip = false, solid = false;
         Vector2 whiteUv = default;
-        if (texture == null)
-        {
-            (id, whiteUv) = fonts.White;
-            solid = true;
-        }
+        if (texture == null) id = Solid(out whiteUv, out solid);
         else
         {
             var t = TextureUploader.Resolve(texture, out flip);
             if (t.Id != 0) id = t.Id;
-            else { (id, whiteUv) = fonts.White; solid = true; }
+            else id = Solid(out whiteUv, out solid);
         }
         ref var cmd = ref Open(id, verts.Length);
         Room(verts.Length, idx.Length);
@@ -123,6 +121,21 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         cmd.IndexCount += idx.Length;
     }
 
+    // Plain colour comes from the white block every atlas page has: stay on the page the last run uses, so shapes and
+    // text keep sharing one draw when text spilled onto a later page.
+    private uint Solid(out Vector2 uv, out bool solid)
+    {
+        solid = true;
+        uv = UiFontCache.WhiteUv;
+        if (commands.Count > 0)
+        {
+            uint last = commands[^1].Texture;
+            if (commands[^1].Clip == currentClip && fonts.IsAtlas(last)) return last;
+        }
+        var (id, _) = fonts.White;
+        return id;
+    }
+
     public void DrawText(string text, Vector2 origin, Vector2 direction, in UiTextStyle style)
     {
         if (text.Length == 0 || style.FontSize <= 0) return;
@@ -132,15 +145,24 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (axisAligned) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)); // whole pixels keep small text sharp
         if (style.OutlineWidth > 0 && (style.OutlineColor >> 24) != 0)
         {
-            const int Steps = 8;
-            for (int s = 0; s < Steps; s++)
-            {
-                float a = s * MathF.Tau / Steps;
-                var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * style.OutlineWidth;
-                Glyphs(text, origin + off, direction, style.FontSize, font, metrics, style.OutlineColor, axisAligned);
-            }
+            // the outline set is baked in atlas pixels; the font is drawn scaled by FontSize / BaseSize
+            var outline = fonts.ForOutline(font, style.OutlineWidth * font.BaseSize / style.FontSize);
+            if (outline != null) Glyphs(text, origin, direction, style.FontSize, outline, metrics, style.OutlineColor, axisAligned);
+            else OutlineBySteps(text, origin, direction, style, font, metrics, axisAligned);
         }
         Glyphs(text, origin, direction, style.FontSize, font, metrics, style.Color, axisAligned);
+    }
+
+    // The built-in bitmap font has no coverage in the atlas to dilate: ring the text with copies instead.
+    private void OutlineBySteps(string text, Vector2 origin, Vector2 direction, in UiTextStyle style, LoadedFont font, LoadedFont metrics, bool axisAligned)
+    {
+        const int Steps = 8;
+        for (int s = 0; s < Steps; s++)
+        {
+            float a = s * MathF.Tau / Steps;
+            var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * style.OutlineWidth;
+            Glyphs(text, origin + off, direction, style.FontSize, font, metrics, style.OutlineColor, axisAligned);
+        }
     }
 
     private void Glyphs(string text, Vector2 origin, Vector2 dir, float size, LoadedFont font, LoadedFont metrics, uint color, bool snap)
@@ -150,20 +172,34 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         var down = new Vector2(dir.Y, -dir.X);
         const float Pad = 1f; // the atlas keeps one clear pixel around each glyph
         var texel = font.Texel;
-        ref var cmd = ref Open(font.Texture, text.Length * 4);
+        uint texture = 0;
+        ref var cmd = ref Unsafe.NullRef<Command>(); // opened at the first visible glyph
         Room(text.Length * 4, text.Length * 6);
         float pen = 0;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             float adv = metrics.Advance(metrics.IndexOf(c)) * advanceScale;
-            ref readonly var g = ref font[font.IndexOf(c)];
+            int gi = font.IndexOf(c);
+            if (font.NeedsBake(gi)) fonts.Bake(font, gi);
+            ref readonly var g = ref font[gi];
             var rec = g.Rec;
             if (rec.Width > 0 && c != ' ' && c != '\t')
             {
+                // glyphs of one size can sit on two pages (a page filled up while baking): switch where they do
+                uint want = g.Page != null ? g.Page.Id : font.TextureId;
+                if (want != texture)
+                {
+                    texture = want;
+                    texel = g.Page != null ? g.Page.Texel : font.Texel;
+                    cmd = ref Open(texture, (text.Length - i) * 4);
+                }
                 float x0 = pen + (g.OffsetX - Pad) * scale;
                 float y0 = (g.OffsetY - Pad) * scale;
                 if (snap) { x0 = MathF.Round(x0); y0 = MathF.Round(y0); }
+                // an outline image reaches past the glyph; offset after snapping so it stays centred on the fill
+                x0 -= g.Grow * scale;
+                y0 -= g.Grow * scale;
                 float w = (rec.Width + 2 * Pad) * scale, gh = (rec.Height + 2 * Pad) * scale;
                 float u0 = (rec.X - Pad) * texel.X, v0 = (rec.Y - Pad) * texel.Y;
                 float u1 = (rec.XMax + Pad) * texel.X, v1 = (rec.YMax + Pad) * texel.Y;
@@ -208,6 +244,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         LastDrawCalls = 0;
         if (commands.Count == 0 || vertexCount == 0) return;
         Rlgl.DrawRenderBatchActive(); // whatever raylib queued before us goes first
+        fonts.UploadDirty(); // outline glyphs baked while recording
         EnsureBuffers();
         fixed (GpuVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * Stride, 0);
         fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ebo, i, indexCount * sizeof(ushort), 0);
@@ -246,6 +283,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         int boundBase = -1;
         foreach (var c in commands)
         {
+            if (c.IndexCount == 0) continue;
             if (c.Clip != clip)
             {
                 clip = c.Clip;

@@ -85,7 +85,13 @@ public static class Synth
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("Empty note name", nameof(name));
         int semis = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new ArgumentException($"Bad note name '{name}'", nameof(name)),
         };
         int i = 1;

@@ -4,8 +4,9 @@ namespace Engine.Navigation;
 /// The runtime's navigation: one crowd on the current map's walkable area, stepped after the per-frame updates
 /// (so destinations set in OnUpdate are planned the same frame), then written back to the agents' objects.
 /// </summary>
-public sealed class NavigationService : IFrameSystem
+public sealed class NavigationService : IFrameSystem, IDebugLineSource
 {
+    private readonly List<NavDebugLine> debugScratch = new();
     private readonly List<NavMeshAgentComponent> agents = new();
     private readonly List<NavObstacleComponent> obstacles = new();
 
@@ -29,6 +30,7 @@ public sealed class NavigationService : IFrameSystem
         var service = new NavigationService();
         runtime.SetService(service);
         runtime.AddSystem(FrameStage.AfterUpdate, service);
+        RenderWorld.Of(runtime).AddDebugLineSource(service);
         return service;
     }
 
@@ -63,4 +65,13 @@ public sealed class NavigationService : IFrameSystem
     }
 
     internal void Untrack(NavObstacleComponent c) => obstacles.Remove(c);
+
+    /// <summary>The walkable area, links and agents for the debug view.</summary>
+    public void CollectDebugLines(List<DebugLine> lines)
+    {
+        debugScratch.Clear();
+        if (World != null) NavDebugDraw.AddWorld(World, debugScratch);
+        NavDebugDraw.AddCrowd(Crowd, debugScratch);
+        foreach (var l in debugScratch) lines.Add(new DebugLine(l.From, l.To, l.Color));
+    }
 }

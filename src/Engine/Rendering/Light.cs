@@ -23,11 +23,11 @@ public sealed class RenderSettings
     /// <summary>Direction the sun's light travels when no Light component exists: from the upper left, a little from behind the default view.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.55f, -0.75f, 0.35f));
     public Color SunColor { get; set; } = Color.FromHex("#FFF4E0");
-    public float SunIntensity { get; set; } = 0.75f;
+    public float SunIntensity { get; set; } = 0.65f;
     /// <summary>Ambient from above (sky) and below (ground), blended by the surface's facing.</summary>
     public Color AmbientSkyColor { get; set; } = Color.FromHex("#CFE8FF");
     public Color AmbientGroundColor { get; set; } = Color.FromHex("#E8D5C4");
-    public float AmbientIntensity { get; set; } = 0.62f;
+    public float AmbientIntensity { get; set; } = 0.55f;
     /// <summary>A faint light on silhouette edges so shapes separate from the floor.</summary>
     public Color RimColor { get; set; } = Color.FromHex("#FFFFFF");
     public float RimStrength { get; set; } = 0.22f;
@@ -39,9 +39,9 @@ public sealed class RenderSettings
 
     /// <summary>Height of the ground that blob shadows lie on.</summary>
     public float ShadowGroundHeight { get; set; }
-    public Color ShadowColor { get; set; } = Color.FromHex("#1D3557", 0.32f);
+    public Color ShadowColor { get; set; } = Color.FromHex("#1D3557", 0.38f);
     /// <summary>Blob diameter relative to the caster's footprint.</summary>
-    public float ShadowScale { get; set; } = 1.25f;
+    public float ShadowScale { get; set; } = 1.9f;
     /// <summary>Height above the ground at which a blob has faded out.</summary>
     public float ShadowFadeHeight { get; set; } = 6f;
 

@@ -207,17 +207,17 @@ public sealed class ParticleSystem : Component
                 pos = dir * ShapeRadius * MathF.Cbrt((float)rng.NextDouble());
                 break;
             case ParticleShape.Cone:
-            {
-                float half = ConeAngle * MathX.Deg2Rad;
-                float a = (float)rng.NextDouble() * MathF.PI * 2;
-                float cosMax = MathF.Cos(half);
-                float cos = 1f - (float)rng.NextDouble() * (1f - cosMax);
-                float sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
-                dir = new Vector3(MathF.Cos(a) * sin, cos, MathF.Sin(a) * sin);
-                float r = ShapeRadius * MathF.Sqrt((float)rng.NextDouble());
-                pos = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-                break;
-            }
+                {
+                    float half = ConeAngle * MathX.Deg2Rad;
+                    float a = (float)rng.NextDouble() * MathF.PI * 2;
+                    float cosMax = MathF.Cos(half);
+                    float cos = 1f - (float)rng.NextDouble() * (1f - cosMax);
+                    float sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+                    dir = new Vector3(MathF.Cos(a) * sin, cos, MathF.Sin(a) * sin);
+                    float r = ShapeRadius * MathF.Sqrt((float)rng.NextDouble());
+                    pos = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+                    break;
+                }
             default:
                 dir = RandomUnit();
                 pos = Vector3.Zero;

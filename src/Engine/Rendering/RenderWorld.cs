@@ -260,7 +260,10 @@ public struct RenderItem
         int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
         if (q != 0) return q;
         int m = a.Material.Id.CompareTo(b.Material.Id);
-        return m != 0 ? m : a.SortDistance.CompareTo(b.SortDistance);
+        if (m != 0) return m;
+        // Static batches first, so the dynamic renderers of a material stay in one run.
+        int s = (b.Batch != null).CompareTo(a.Batch != null);
+        return s != 0 ? s : a.SortDistance.CompareTo(b.SortDistance);
     };
 
     internal static readonly Comparison<RenderItem> TransparentOrder = static (a, b) =>

@@ -15,13 +15,16 @@ public sealed class StaticBatch
     public int RendererCount { get; internal set; }
 }
 
-/// <summary>Groups static renderers by material and layer and merges each group's geometry.</summary>
+/// <summary>Groups static renderers by material, layer and cell of the ground, and merges each group's geometry.</summary>
 public sealed class StaticBatchSet
 {
     /// <summary>Backends draw with 16-bit indices.</summary>
     public const int MaxVerticesPerChunk = 65535;
 
     private readonly List<StaticBatch> batches = new();
+
+    /// <summary>Static geometry is also split into square cells of this many world units, so the views cull what they cannot see.</summary>
+    public float CellSize { get; set; } = 24f;
 
     public IReadOnlyList<StaticBatch> Batches => batches;
     /// <summary>Bumped on every rebuild; backends re-upload when it changes.</summary>
@@ -30,18 +33,20 @@ public sealed class StaticBatchSet
     internal void Rebuild(List<MeshRenderer> renderers)
     {
         batches.Clear();
-        var byKey = new Dictionary<(int, int), (StaticBatch Batch, MeshBuilder Builder, bool HasBounds)>();
+        var byKey = new Dictionary<(int, int, int, int), (StaticBatch Batch, MeshBuilder Builder, bool HasBounds)>();
         foreach (var r in renderers)
         {
             var mesh = r.Mesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             var world = r.Transform.LocalToWorld;
+            var centre = mesh.Bounds.Transform(world).Center;
+            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
             int subs = Math.Min(mesh.SubMeshCount, r.MaterialCount);
             for (int s = 0; s < subs; s++)
             {
                 var m = r.GetSharedMaterial(s);
                 if (m == null) continue;
-                var key = (m.Id, r.SceneObject.Layer);
+                var key = (m.Id, r.SceneObject.Layer, cx, cz);
                 if (!byKey.TryGetValue(key, out var entry))
                 {
                     entry = (new StaticBatch(m, r.SceneObject.Layer), new MeshBuilder(), false);

@@ -89,10 +89,10 @@ public class RenderWorldTests
     {
         var wood = new Material("wood");
         var leaf = new Material("leaf");
-        var r1 = Cube("s1", new Vector3(-2, 0, 0), wood, isStatic: true);
-        Cube("s2", new Vector3(2, 0, 0), wood, isStatic: true);
-        Cube("s3", new Vector3(0, 2, 0), leaf, isStatic: true);
-        Cube("dynamic", new Vector3(0, -2, 0), wood);
+        var r1 = Cube("s1", new Vector3(1, 0, 0), wood, isStatic: true);
+        Cube("s2", new Vector3(5, 0, 0), wood, isStatic: true);
+        Cube("s3", new Vector3(3, 2, 0), leaf, isStatic: true);
+        Cube("dynamic", new Vector3(3, -2, 0), wood);
 
         var set = world.StaticBatches;
         Assert.Equal(2, set.Batches.Count);
@@ -101,7 +101,7 @@ public class RenderWorldTests
         Assert.Equal(2 * cube.VertexCount, woodBatch.Chunks.Sum(c => c.VertexCount));
         Assert.Equal(new Vector3(5, 1, 1), woodBatch.Bounds.Size);
         // World-space vertices: the merged box spans both cubes.
-        Assert.Equal(-2.5f, woodBatch.Chunks[0].Bounds.Min.X, 4);
+        Assert.Equal(0.5f, woodBatch.Chunks[0].Bounds.Min.X, 4);
 
         world.Collect(camera, list);
         Assert.Equal(3, list.Opaque.Count); // two batches and the dynamic cube
@@ -116,6 +116,20 @@ public class RenderWorldTests
         version = world.StaticBatches.Version;
         world.StaticRenderers[0].Transform.Position += Vector3.UnitY;
         Assert.NotEqual(version, world.StaticBatches.Version);
+    }
+
+    [Fact]
+    public void Static_renderers_far_apart_go_into_separate_cells_so_views_can_cull_them()
+    {
+        var wood = new Material("wood");
+        Cube("near", new Vector3(0, 0, 5), wood, isStatic: true);
+        Cube("far", new Vector3(0, 0, 500), wood, isStatic: true);
+        Cube("behind", new Vector3(0, 0, -100), wood, isStatic: true);
+        Assert.Equal(3, world.StaticBatches.Batches.Count);
+        camera.FarClipPlane = 100;
+        world.Collect(camera, list);
+        Assert.Single(list.Opaque);
+        Assert.Equal(5f, list.Opaque[0].Batch!.Bounds.Center.Z, 4);
     }
 
     [Fact]

@@ -1,0 +1,205 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>One vertex as the lit shader reads it: position, normal, uv, RGBA8 colour (36 bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+internal struct GpuVertex
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public Vector2 Uv;
+    public uint Color;
+}
+
+/// <summary>
+/// A vertex array on the GPU with an interleaved vertex buffer and a 16-bit index buffer. Static ones are uploaded
+/// once; dynamic ones keep CPU staging memory and are refilled each frame (<see cref="Begin"/>, <see cref="Append"/>, <see cref="Upload"/>).
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int MaxVertices = 65535;
+    private uint vao, vbo, ibo;
+    private int vertexCapacity, indexCapacity;
+    private GpuVertex* vertices;
+    private ushort* indices;
+    private readonly bool dynamic;
+
+    public GpuMesh(bool dynamic) => this.dynamic = dynamic;
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+    /// <summary>Sub-mesh index ranges of an uploaded mesh.</summary>
+    public SubMesh[] SubMeshes { get; private set; } = Array.Empty<SubMesh>();
+    public int SourceVersion { get; set; } = -1;
+    public bool IsEmpty => IndexCount == 0;
+    public int FreeVertices => MaxVertices - VertexCount;
+
+    /// <summary>Uploads a whole mesh (meshes above 65535 vertices are cut to that; merge kits split them first).</summary>
+    public void Set(Mesh mesh)
+    {
+        Begin();
+        int n = Math.Min(mesh.VertexCount, MaxVertices);
+        Reserve(n, mesh.Indices.Length);
+        var p = mesh.Positions; var nn = mesh.Normals; var uv = mesh.Uvs; var c = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            vertices[i] = new GpuVertex
+            {
+                Position = p[i],
+                Normal = i < nn.Length ? nn[i] : Vector3.UnitY,
+                Uv = i < uv.Length ? uv[i] : Vector2.Zero,
+                Color = i < c.Length ? Texture.Pack(c[i]) : 0xFFFFFFFFu,
+            };
+        }
+        var idx = mesh.Indices;
+        int w = 0;
+        var subs = new SubMesh[mesh.SubMeshCount];
+        for (int s = 0; s < subs.Length; s++)
+        {
+            var sm = mesh.GetSubMesh(s);
+            int start = w;
+            for (int i = sm.IndexStart; i + 2 < sm.IndexStart + sm.IndexCount; i += 3)
+            {
+                int a = idx[i], b = idx[i + 1], d = idx[i + 2];
+                if (a >= n || b >= n || d >= n) continue;
+                indices[w++] = (ushort)a; indices[w++] = (ushort)b; indices[w++] = (ushort)d;
+            }
+            subs[s] = new SubMesh(start, w - start);
+        }
+        VertexCount = n;
+        IndexCount = w;
+        SubMeshes = subs;
+        Upload();
+        SourceVersion = mesh.Version;
+    }
+
+    public void Begin()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Whether a part of this many vertices still fits.</summary>
+    public bool Fits(int vertexCount) => VertexCount + vertexCount <= MaxVertices;
+
+    /// <summary>Appends one sub-mesh transformed to world space (dynamic batching).</summary>
+    public void Append(Mesh mesh, SubMesh sub, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored, uint[]? packedColors)
+    {
+        int baseVertex = VertexCount;
+        int n = mesh.VertexCount;
+        Reserve(baseVertex + n, IndexCount + sub.IndexCount);
+        var p = mesh.Positions; var nn = mesh.Normals; var uv = mesh.Uvs;
+        bool hasN = nn.Length == n, hasUv = uv.Length == n;
+        var dst = vertices + baseVertex;
+        for (int i = 0; i < n; i++)
+        {
+            var normal = hasN ? Vector3.TransformNormal(nn[i], normalMatrix) : Vector3.UnitY;
+            float len = normal.LengthSquared();
+            dst[i].Position = Vector3.Transform(p[i], world);
+            dst[i].Normal = len > 1e-20f ? normal * (1f / MathF.Sqrt(len)) : Vector3.UnitY;
+            dst[i].Uv = hasUv ? uv[i] : Vector2.Zero;
+            dst[i].Color = packedColors != null && i < packedColors.Length ? packedColors[i] : 0xFFFFFFFFu;
+        }
+        var idx = mesh.Indices;
+        var di = indices + IndexCount;
+        int end = sub.IndexStart + sub.IndexCount;
+        int w = 0;
+        for (int i = sub.IndexStart; i + 2 < end; i += 3)
+        {
+            di[w++] = (ushort)(baseVertex + idx[i]);
+            di[w++] = (ushort)(baseVertex + (mirrored ? idx[i + 2] : idx[i + 1]));
+            di[w++] = (ushort)(baseVertex + (mirrored ? idx[i + 1] : idx[i + 2]));
+        }
+        VertexCount += n;
+        IndexCount += w;
+    }
+
+    private void Reserve(int vertexCount, int indexCount)
+    {
+        if (vertexCount > vertexCapacity)
+        {
+            int cap = Math.Max(vertexCount, Math.Min(MaxVertices, Math.Max(1024, vertexCapacity * 2)));
+            var next = (GpuVertex*)NativeMemory.Alloc((nuint)cap, (nuint)sizeof(GpuVertex));
+            if (vertices != null)
+            {
+                Buffer.MemoryCopy(vertices, next, (long)cap * sizeof(GpuVertex), (long)VertexCount * sizeof(GpuVertex));
+                NativeMemory.Free(vertices);
+            }
+            vertices = next;
+            vertexCapacity = cap;
+            DestroyBuffers();
+        }
+        if (indexCount > indexCapacity)
+        {
+            int cap = Math.Max(indexCount, Math.Max(3072, indexCapacity * 2));
+            var next = (ushort*)NativeMemory.Alloc((nuint)cap, sizeof(ushort));
+            if (indices != null)
+            {
+                Buffer.MemoryCopy(indices, next, (long)cap * sizeof(ushort), (long)IndexCount * sizeof(ushort));
+                NativeMemory.Free(indices);
+            }
+            indices = next;
+            indexCapacity = cap;
+            DestroyBuffers();
+        }
+    }
+
+    /// <summary>Sends the staged vertices and indices to the GPU.</summary>
+    public void Upload()
+    {
+        if (vao == 0)
+        {
+            vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            vbo = Rlgl.LoadVertexBuffer(vertices, vertexCapacity * sizeof(GpuVertex), dynamic);
+            int stride = sizeof(GpuVertex);
+            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, stride, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, stride, 12);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, stride, 24);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, stride, 32);
+            Rlgl.EnableVertexAttribute(3);
+            ibo = Rlgl.LoadVertexBufferElement(indices, indexCapacity * sizeof(ushort), dynamic);
+            Rlgl.DisableVertexArray();
+            return;
+        }
+        if (VertexCount == 0) return;
+        // Bind our own array first: updating the index buffer touches the bound array's state.
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.UpdateVertexBuffer(vbo, vertices, VertexCount * sizeof(GpuVertex), 0);
+        Rlgl.UpdateVertexBufferElements(ibo, indices, IndexCount * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws a range of indices with the currently enabled shader.</summary>
+    public void Draw(int indexStart, int indexCount)
+    {
+        if (indexCount <= 0 || vao == 0) return;
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(indexStart, indexCount, null);
+    }
+
+    public void Draw() => Draw(0, IndexCount);
+
+    private void DestroyBuffers()
+    {
+        if (vao == 0) return;
+        Rlgl.UnloadVertexBuffer(vbo);
+        Rlgl.UnloadVertexBuffer(ibo);
+        Rlgl.UnloadVertexArray(vao);
+        vao = vbo = ibo = 0;
+    }
+
+    public void Dispose()
+    {
+        DestroyBuffers();
+        if (vertices != null) { NativeMemory.Free(vertices); vertices = null; }
+        if (indices != null) { NativeMemory.Free(indices); indices = null; }
+        vertexCapacity = indexCapacity = 0;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Game.Screens;
+
+/// <summary>The hunt match HUD.</summary>
+public class GameplayHuntUIControllerMivel : SimpleScreenMivel
+{
+}
