@@ -16,7 +16,7 @@ internal static class BabyAccessories
         var list = new List<BabyPiece>();
         foreach (var a in ArtRegistry.Accessories)
         {
-            var k = new ShapeKit { Detail = 18 };
+            var k = new ShapeKit { Detail = 14 };
             var (mount, extra) = Draw(a.Name, k);
             var mats = new List<Material?> { m.Of(a.Main), m.Of(a.Accent) };
             mats.AddRange(extra.Select(m.Of));

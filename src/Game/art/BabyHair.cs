@@ -11,7 +11,7 @@ internal static class BabyHair
 {
     public static Mesh Build(HairStyleArt style)
     {
-        var k = new ShapeKit { Detail = 16 };
+        var k = new ShapeKit { Detail = 12 };
         switch (style.Name)
         {
             case "Tuft":

@@ -63,17 +63,18 @@ internal sealed class BabyParts
     private static Mesh BuildHead(BabyShape s)
     {
         float r = s.HeadRadius;
-        var k = new ShapeKit { Detail = 30 };
+        var k = new ShapeKit { Detail = 24 };
         k.Push(new Vector3(0, s.HeadLift, 0));
         // Skin: the head, little ears, a button nose.
         k.Slot = 0;
         k.Ellipsoid(Vector3.Zero, s.HeadSize);
-        k.Detail = 14;
+        k.Detail = 12;
         k.Mirrored(m => m.Ellipsoid(new Vector3(0.95f * r, -0.06f * r, -0.02f * r), new Vector3(0.26f * r, 0.36f * r, 0.24f * r), new Vector3(0, 0, -12)));
         k.Ellipsoid(new Vector3(0, -0.2f * r, 0.95f * r), new Vector3(0.2f * r, 0.15f * r, 0.14f * r));
 
         // Face details in vertex colours: rosy cheeks, a small smile, a white glint in each eye.
         k.Slot = 1;
+        k.Detail = 12;
         k.Tint = Cheek;
         k.Mirrored(m => m.Ellipsoid(new Vector3(0.56f * r, -0.3f * r, 0.76f * r), new Vector3(0.3f * r, 0.17f * r, 0.12f * r), new Vector3(0, 36, 0)));
         k.Tint = MouthColor;
@@ -90,7 +91,7 @@ internal sealed class BabyParts
         // Big dark eyes.
         k.Slot = 2;
         k.Tint = Color.White;
-        k.Detail = 20;
+        k.Detail = 16;
         k.Mirrored(m => m.Ellipsoid(EyeCenter(r), new Vector3(0.37f * r, 0.48f * r, 0.2f * r), new Vector3(-6, 21, 0)));
         k.Pop();
         return k.ToMesh(s.Name + "/Head");
@@ -104,7 +105,7 @@ internal sealed class BabyParts
 
     private static Mesh BuildBelly(BabyShape s)
     {
-        var k = new ShapeKit { Detail = 26 };
+        var k = new ShapeKit { Detail = 20 };
         k.Ellipsoid(TorsoCenter(s), s.Torso);
         k.Tint = Color.White * 0.82f;
         k.Detail = 10;
@@ -114,13 +115,13 @@ internal sealed class BabyParts
 
     private static Mesh BuildPyjamaTorso(BabyShape s)
     {
-        var k = new ShapeKit { Detail = 26 };
+        var k = new ShapeKit { Detail = 20 };
         var c = TorsoCenter(s);
         k.Slot = 0;
         k.Detail = 14;
         k.Ellipsoid(new Vector3(0, s.NeckY - s.SpineY, 0), new Vector3(0.16f, 0.1f, 0.15f));
         k.Slot = 1;
-        k.Detail = 26;
+        k.Detail = 20;
         k.Ellipsoid(c, s.Torso * 1.035f);
         // A soft collar, a bottom seam and three buttons, shaded a little darker than the cloth.
         float collarY = s.TorsoTop - s.SpineY - 0.045f;
@@ -140,7 +141,7 @@ internal sealed class BabyParts
     // Hips space: the diaper wraps the bottom of the belly.
     private static Mesh BuildDiaper(BabyShape s)
     {
-        var k = new ShapeKit { Detail = 26 };
+        var k = new ShapeKit { Detail = 20 };
         float bottom = s.TorsoY - s.Torso.Y * 0.5f - s.HipY;
         var size = new Vector3(s.Torso.X * 1.1f, s.Torso.Y * 0.62f, s.Torso.Z * 1.1f);
         var c = new Vector3(0, bottom + size.Y * 0.42f, -0.005f);
@@ -159,7 +160,7 @@ internal sealed class BabyParts
     // Shoulder space; the left arm leans out to −x.
     private static Mesh BuildArm(BabyShape s, bool mirror, bool sleeve)
     {
-        var k = new ShapeKit { Detail = 16 };
+        var k = new ShapeKit { Detail = 14 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
         var dir = ArmDirection(s);
         var end = dir * s.ArmLength;
@@ -187,7 +188,7 @@ internal sealed class BabyParts
     // Hip-joint space; the foot points forward.
     private static Mesh BuildLeg(BabyShape s, bool mirror, bool pants)
     {
-        var k = new ShapeKit { Detail = 16 };
+        var k = new ShapeKit { Detail = 14 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
         // The leg ends high enough that its round end stays inside the foot.
         float ankle = MathF.Max(s.AnkleY, s.LegRadius * 1.05f) - s.HipY;

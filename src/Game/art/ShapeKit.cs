@@ -149,10 +149,11 @@ internal sealed class ShapeKit
     }
 
     /// <summary>A box with rounded edges; <paramref name="bevel"/> is a fraction of the smallest side.</summary>
-    public ShapeKit RoundedBox(Vector3 center, Vector3 size, float bevel = 0.16f, Vector3 euler = default)
+    public ShapeKit RoundedBox(Vector3 center, Vector3 size, float bevel = 0.16f, Vector3 euler = default, int segments = 0)
     {
         float r = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * bevel;
-        builder.AddRoundedBox(size, r, 3, Place(center, Euler(euler), Vector3.One), Tint);
+        // Two steps round each edge read as soft at game distances; big pieces may ask for more.
+        builder.AddRoundedBox(size, r, segments > 0 ? segments : Detail >= 24 ? 3 : 2, Place(center, Euler(euler), Vector3.One), Tint);
         return this;
     }
 
@@ -165,8 +166,8 @@ internal sealed class ShapeKit
     /// <summary>A ring lying in the xz plane of its own frame (turn it with <paramref name="euler"/>); <paramref name="scale"/> squashes it.</summary>
     public ShapeKit Torus(Vector3 center, float major, float minor, Vector3 euler = default, Vector3? scale = null, int segments = 0)
     {
-        int s = segments > 0 ? segments : Detail + 8;
-        builder.AddTorus(major, minor, s, Math.Max(8, Detail / 2), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
+        int s = segments > 0 ? segments : Detail + 4;
+        builder.AddTorus(major, minor, s, Math.Max(6, Detail / 3), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
         return this;
     }
 
@@ -174,8 +175,8 @@ internal sealed class ShapeKit
     public ShapeKit Arc(Vector3 center, float major, float minor, float fromDeg, float toDeg, Vector3 euler = default)
     {
         var m = Place(center, Euler(euler), Vector3.One);
-        int segs = Math.Max(4, (int)(MathF.Abs(toDeg - fromDeg) / 360f * (Detail + 8)));
-        int ringSegs = Math.Max(8, Detail / 2);
+        int segs = Math.Max(4, (int)(MathF.Abs(toDeg - fromDeg) / 360f * (Detail + 4)));
+        int ringSegs = Math.Max(6, Detail / 3);
         var nm = MeshBuilder.NormalMatrix(m);
         int start = builder.VertexCount;
         for (int i = 0; i <= segs; i++)
@@ -199,8 +200,8 @@ internal sealed class ShapeKit
                 Quad(a, a + stride, a + stride + 1, a + 1, flip);
             }
         float r0 = fromDeg * MathX.Deg2Rad, r1 = toDeg * MathX.Deg2Rad;
-        Sphere(Vector3.Transform(new Vector3(MathF.Sin(r0), 0, MathF.Cos(r0)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(8, Detail / 2));
-        Sphere(Vector3.Transform(new Vector3(MathF.Sin(r1), 0, MathF.Cos(r1)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(8, Detail / 2));
+        Sphere(Vector3.Transform(new Vector3(MathF.Sin(r0), 0, MathF.Cos(r0)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(6, Detail / 3));
+        Sphere(Vector3.Transform(new Vector3(MathF.Sin(r1), 0, MathF.Cos(r1)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(6, Detail / 3));
         return this;
     }
 
