@@ -13,6 +13,7 @@ internal sealed class Options
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
     public bool Demo;
+    public bool Viewer;
     public string? ScreenshotPath;
     public int AfterFrames = 60;
     public int BenchFrames;
@@ -32,6 +33,7 @@ internal sealed class Options
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in fullscreen (F11 toggles)
           --demo                 show the engine's demo scene instead of the game
+          --viewer               show the model viewer (every skin and box, animations on keys 1-6)
           --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
@@ -76,6 +78,7 @@ internal sealed class Options
                     break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--viewer": o.Viewer = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;

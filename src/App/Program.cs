@@ -69,6 +69,10 @@ if (options.Demo)
     var demo = DemoScene.Build(runtime);
     DemoUi.Build(runtime, demo.GetComponentsInChildren<ParticleSystem>().FirstOrDefault());
 }
+else if (options.Viewer)
+{
+    ModelViewer.Build(runtime);
+}
 else
 {
     GameBoot.Install(runtime);
