@@ -93,12 +93,23 @@ internal static class MonsterModels
         var leg = Leg(0.22f, hipY, V(0.42f, 0.22f, 0.55f), Bone);
         return new Look
         {
-            Name = "Model/Monster/Plum", PoolId = ContentPoolIds.MonsterPlum, TwoAttacks = true, HipY = hipY, Shoulder = shoulder,
-            LegSpread = 0.36f, NeckY = 1.02f, Hand = hand, Glow = GlowPink, Main = Plum,
+            Name = "Model/Monster/Plum",
+            PoolId = ContentPoolIds.MonsterPlum,
+            TwoAttacks = true,
+            HipY = hipY,
+            Shoulder = shoulder,
+            LegSpread = 0.36f,
+            NeckY = 1.02f,
+            Hand = hand,
+            Glow = GlowPink,
+            Main = Plum,
             Materials = Mats(m, Plum, Lilac, ArtMaterials.GlowPink, Peach),
-            Body = body.ToMesh("Monster/Plum/Body"), Head = head.ToMesh("Monster/Plum/Head"),
-            ArmL = arm(false, "Monster/Plum/ArmL"), ArmR = arm(true, "Monster/Plum/ArmR"),
-            LegL = leg(false, "Monster/Plum/LegL"), LegR = leg(true, "Monster/Plum/LegR"),
+            Body = body.ToMesh("Monster/Plum/Body"),
+            Head = head.ToMesh("Monster/Plum/Head"),
+            ArmL = arm(false, "Monster/Plum/ArmL"),
+            ArmR = arm(true, "Monster/Plum/ArmR"),
+            LegL = leg(false, "Monster/Plum/LegL"),
+            LegR = leg(true, "Monster/Plum/LegR"),
         };
     }
 
@@ -154,12 +165,23 @@ internal static class MonsterModels
         var leg = Leg(0.2f, hipY, V(0.38f, 0.2f, 0.48f), Bone);
         return new Look
         {
-            Name = "Model/Monster/Moss", PoolId = ContentPoolIds.MonsterMoss, TwoAttacks = false, HipY = hipY, Shoulder = shoulder,
-            LegSpread = 0.34f, NeckY = 1.06f, Hand = hand, Glow = GlowLime, Main = Moss,
+            Name = "Model/Monster/Moss",
+            PoolId = ContentPoolIds.MonsterMoss,
+            TwoAttacks = false,
+            HipY = hipY,
+            Shoulder = shoulder,
+            LegSpread = 0.34f,
+            NeckY = 1.06f,
+            Hand = hand,
+            Glow = GlowLime,
+            Main = Moss,
             Materials = Mats(m, Moss, Leaf, ArtMaterials.GlowLime, Leaf),
-            Body = body.ToMesh("Monster/Moss/Body"), Head = head.ToMesh("Monster/Moss/Head"),
-            ArmL = arm(false, "Monster/Moss/ArmL"), ArmR = arm(true, "Monster/Moss/ArmR"),
-            LegL = leg(false, "Monster/Moss/LegL"), LegR = leg(true, "Monster/Moss/LegR"),
+            Body = body.ToMesh("Monster/Moss/Body"),
+            Head = head.ToMesh("Monster/Moss/Head"),
+            ArmL = arm(false, "Monster/Moss/ArmL"),
+            ArmR = arm(true, "Monster/Moss/ArmR"),
+            LegL = leg(false, "Monster/Moss/LegL"),
+            LegR = leg(true, "Monster/Moss/LegR"),
         };
     }
 
@@ -193,12 +215,23 @@ internal static class MonsterModels
         var leg = Leg(0.26f, hipY, V(0.5f, 0.24f, 0.6f), Belly, boxy: true);
         return new Look
         {
-            Name = "Model/Monster/Slate", PoolId = ContentPoolIds.MonsterSlate, TwoAttacks = true, HipY = hipY, Shoulder = shoulder,
-            LegSpread = 0.42f, NeckY = 1.14f, Hand = hand, Glow = GlowPink, Main = Slate,
+            Name = "Model/Monster/Slate",
+            PoolId = ContentPoolIds.MonsterSlate,
+            TwoAttacks = true,
+            HipY = hipY,
+            Shoulder = shoulder,
+            LegSpread = 0.42f,
+            NeckY = 1.14f,
+            Hand = hand,
+            Glow = GlowPink,
+            Main = Slate,
             Materials = Mats(m, Slate, Decline, ArtMaterials.GlowPink, Lilac),
-            Body = body.ToMesh("Monster/Slate/Body"), Head = head.ToMesh("Monster/Slate/Head"),
-            ArmL = arm(false, "Monster/Slate/ArmL"), ArmR = arm(true, "Monster/Slate/ArmR"),
-            LegL = leg(false, "Monster/Slate/LegL"), LegR = leg(true, "Monster/Slate/LegR"),
+            Body = body.ToMesh("Monster/Slate/Body"),
+            Head = head.ToMesh("Monster/Slate/Head"),
+            ArmL = arm(false, "Monster/Slate/ArmL"),
+            ArmR = arm(true, "Monster/Slate/ArmR"),
+            LegL = leg(false, "Monster/Slate/LegL"),
+            LegR = leg(true, "Monster/Slate/LegR"),
         };
     }
 
@@ -250,12 +283,23 @@ internal static class MonsterModels
         var leg = Leg(0.2f, hipY, V(0.38f, 0.2f, 0.5f), Bone);
         return new Look
         {
-            Name = "Model/Monster/Spiky", PoolId = ContentPoolIds.MonsterSpiky, TwoAttacks = false, HipY = hipY, Shoulder = shoulder,
-            LegSpread = 0.4f, NeckY = 1.42f, Hand = hand, Glow = GlowLime, Main = Plum,
+            Name = "Model/Monster/Spiky",
+            PoolId = ContentPoolIds.MonsterSpiky,
+            TwoAttacks = false,
+            HipY = hipY,
+            Shoulder = shoulder,
+            LegSpread = 0.4f,
+            NeckY = 1.42f,
+            Hand = hand,
+            Glow = GlowLime,
+            Main = Plum,
             Materials = Mats(m, Plum, Lilac, ArtMaterials.GlowLime, Moss),
-            Body = body.ToMesh("Monster/Spiky/Body"), Head = head.ToMesh("Monster/Spiky/Head"),
-            ArmL = arm(false, "Monster/Spiky/ArmL"), ArmR = arm(true, "Monster/Spiky/ArmR"),
-            LegL = leg(false, "Monster/Spiky/LegL"), LegR = leg(true, "Monster/Spiky/LegR"),
+            Body = body.ToMesh("Monster/Spiky/Body"),
+            Head = head.ToMesh("Monster/Spiky/Head"),
+            ArmL = arm(false, "Monster/Spiky/ArmL"),
+            ArmR = arm(true, "Monster/Spiky/ArmR"),
+            LegL = leg(false, "Monster/Spiky/LegL"),
+            LegR = leg(true, "Monster/Spiky/LegR"),
         };
     }
 

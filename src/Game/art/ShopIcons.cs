@@ -153,64 +153,64 @@ internal static class ShopIcons
         switch (kind)
         {
             case "Icon/Skin":
-            {
-                var skin = tables.Skins?.Data.FirstOrDefault(s => s.ShopIcon == art.Name);
-                var accessories = skin?.TurnOnSkinObjects ?? AccessoriesOf(art);
-                var baby = rt.Templates.Instantiate<PlayerModelControllerTovo>("Model/Baby/Round", stage);
-                baby.Transform.LocalScale = new Vector3(5);
-                var m = a.Materials;
-                // One friendly default baby for every skin, so the accessories tell the skins apart.
-                baby.Setup(new List<Material?> { m["Mat/Baby/SkinTone2"], m["Mat/Baby/Diaper/White"], null, m["Mat/Baby/Eye/Ink"] },
-                    accessories, new object[] { 1, Color.FromHex("#7A4A2A") });
-                Wave(baby.SceneObject);
-                foreach (var link in baby.SceneObject.GetComponentsInChildren<LinkedRenderer>()) link.Sync();
-                bool back = accessories.Count > 0 && accessories.All(k => ArtRegistry.Accessories[k].Slot == AccessorySlot.Back);
-                var snap = SoftwareRenderer.Snapshot.Of(stage);
-                baby.SceneObject.Destroy();
-                // Head and shoulders, where the accessories are; the whole baby when they sit on its back.
-                return (snap, back ? 200f : 28f, 10f, back ? 0.9f : 1.3f, back ? 0f : 0.2f);
-            }
+                {
+                    var skin = tables.Skins?.Data.FirstOrDefault(s => s.ShopIcon == art.Name);
+                    var accessories = skin?.TurnOnSkinObjects ?? AccessoriesOf(art);
+                    var baby = rt.Templates.Instantiate<PlayerModelControllerTovo>("Model/Baby/Round", stage);
+                    baby.Transform.LocalScale = new Vector3(5);
+                    var m = a.Materials;
+                    // One friendly default baby for every skin, so the accessories tell the skins apart.
+                    baby.Setup(new List<Material?> { m["Mat/Baby/SkinTone2"], m["Mat/Baby/Diaper/White"], null, m["Mat/Baby/Eye/Ink"] },
+                        accessories, new object[] { 1, Color.FromHex("#7A4A2A") });
+                    Wave(baby.SceneObject);
+                    foreach (var link in baby.SceneObject.GetComponentsInChildren<LinkedRenderer>()) link.Sync();
+                    bool back = accessories.Count > 0 && accessories.All(k => ArtRegistry.Accessories[k].Slot == AccessorySlot.Back);
+                    var snap = SoftwareRenderer.Snapshot.Of(stage);
+                    baby.SceneObject.Destroy();
+                    // Head and shoulders, where the accessories are; the whole baby when they sit on its back.
+                    return (snap, back ? 200f : 28f, 10f, back ? 0.9f : 1.3f, back ? 0f : 0.2f);
+                }
             case "Icon/Box":
             case "Icon/Object":
-            {
-                var table = kind == "Icon/Box" ? tables.Boxes : tables.Objects;
-                var row = table?.Data.FirstOrDefault(r => r.ShopIcon == art.Name);
-                string meshName = row?.Mesh ?? art.Subject!;
-                var mats = row?.Materials.Select(n => (Material?)a.Materials[n]).ToArray() ?? new Material?[] { a.Materials.Of(art.Fill), a.Materials.Of(art.Accent) };
-                var obj = new SceneObject("Prop", stage);
-                var r = obj.AddComponent<MeshRenderer>();
-                r.Mesh = a.Meshes[meshName];
-                r.SharedMaterials = mats;
-                r.CastShadow = true;
-                obj.Transform.LocalScale = new Vector3(kind == "Icon/Box" ? GameplayConstantTovo.BoxScale : GameplayConstantTovo.BonusMapObjectScale);
-                var snap = SoftwareRenderer.Snapshot.Of(stage);
-                obj.Destroy();
-                return (snap, -32f, 24f, 0.8f, 0f);
-            }
-            case "Icon/Gun":
-            {
-                int gun = leaf switch { "BubbleBlaster" => 0, "FoamPopper" => 1, _ => 2 };
-                var obj = new SceneObject("Gun", stage);
-                foreach (var piece in a.Weapons[gun].Take(1))
                 {
+                    var table = kind == "Icon/Box" ? tables.Boxes : tables.Objects;
+                    var row = table?.Data.FirstOrDefault(r => r.ShopIcon == art.Name);
+                    string meshName = row?.Mesh ?? art.Subject!;
+                    var mats = row?.Materials.Select(n => (Material?)a.Materials[n]).ToArray() ?? new Material?[] { a.Materials.Of(art.Fill), a.Materials.Of(art.Accent) };
+                    var obj = new SceneObject("Prop", stage);
                     var r = obj.AddComponent<MeshRenderer>();
-                    r.Mesh = piece.Mesh;
-                    r.SharedMaterials = piece.Materials;
+                    r.Mesh = a.Meshes[meshName];
+                    r.SharedMaterials = mats;
+                    r.CastShadow = true;
+                    obj.Transform.LocalScale = new Vector3(kind == "Icon/Box" ? GameplayConstantTovo.BoxScale : GameplayConstantTovo.BonusMapObjectScale);
+                    var snap = SoftwareRenderer.Snapshot.Of(stage);
+                    obj.Destroy();
+                    return (snap, -32f, 24f, 0.8f, 0f);
                 }
-                var snap = SoftwareRenderer.Snapshot.Of(stage);
-                obj.Destroy();
-                return (snap, -70f, 18f, 0.78f, 0f);
-            }
+            case "Icon/Gun":
+                {
+                    int gun = leaf switch { "BubbleBlaster" => 0, "FoamPopper" => 1, _ => 2 };
+                    var obj = new SceneObject("Gun", stage);
+                    foreach (var piece in a.Weapons[gun].Take(1))
+                    {
+                        var r = obj.AddComponent<MeshRenderer>();
+                        r.Mesh = piece.Mesh;
+                        r.SharedMaterials = piece.Materials;
+                    }
+                    var snap = SoftwareRenderer.Snapshot.Of(stage);
+                    obj.Destroy();
+                    return (snap, -70f, 18f, 0.78f, 0f);
+                }
             case "Icon/Mode":
             case "Icon/Collect":
-            {
-                var obj = rt.Templates.Instantiate(art.Subject!, stage);
-                obj.Transform.LocalRotation = MathX.FromEuler(0, -25, 0);
-                obj.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
-                var snap = SoftwareRenderer.Snapshot.Of(stage);
-                obj.Destroy();
-                return (snap, 0f, 18f, kind == "Icon/Mode" ? 0.62f : 0.6f, 0f);
-            }
+                {
+                    var obj = rt.Templates.Instantiate(art.Subject!, stage);
+                    obj.Transform.LocalRotation = MathX.FromEuler(0, -25, 0);
+                    obj.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+                    var snap = SoftwareRenderer.Snapshot.Of(stage);
+                    obj.Destroy();
+                    return (snap, 0f, 18f, kind == "Icon/Mode" ? 0.62f : 0.6f, 0f);
+                }
             default:
                 return (null, 0, 0, 0, 0);
         }
@@ -272,14 +272,14 @@ internal static class ShopIcons
                 p.Fill(IconPainter.Circle(new Vector2(s / 2), s * 0.4f), IconPainter.Vertical(White, Color.Lerp(art.Fill, Horizon, 0.4f), s * 0.1f, s * 0.9f));
                 return;
             case IconShape.Shield:
-            {
-                var shield = IconPainter.Round(IconPainter.Polygon(ShieldPoints(s, 0)), 10);
-                var inner = IconPainter.Round(IconPainter.Polygon(ShieldPoints(s, 11)), 8);
-                p.Shadow(shield, new Vector2(0, 5), 8, Ink.WithAlpha(0.25f));
-                p.Fill(shield, art.Accent);
-                p.Fill(inner, IconPainter.Vertical(top, art.Fill, 20, s - 20));
-                return;
-            }
+                {
+                    var shield = IconPainter.Round(IconPainter.Polygon(ShieldPoints(s, 0)), 10);
+                    var inner = IconPainter.Round(IconPainter.Polygon(ShieldPoints(s, 11)), 8);
+                    p.Shadow(shield, new Vector2(0, 5), 8, Ink.WithAlpha(0.25f));
+                    p.Fill(shield, art.Accent);
+                    p.Fill(inner, IconPainter.Vertical(top, art.Fill, 20, s - 20));
+                    return;
+                }
             case IconShape.Coin:
                 Coins(p, art, art.Subject != null ? 3 : 1);
                 return;
@@ -287,13 +287,13 @@ internal static class ShopIcons
                 Gems(p, art, art.Subject != null ? 3 : 1);
                 return;
             case IconShape.Star:
-            {
-                var star = IconPainter.Round(IconPainter.Polygon(IconPainter.StarPoints(new Vector2(s / 2, s * 0.52f), s * 0.44f, s * 0.2f)), 8);
-                p.Shadow(star, new Vector2(0, 5), 8, Ink.WithAlpha(0.25f));
-                p.Fill(star, art.Accent);
-                p.Fill(IconPainter.Round(IconPainter.Polygon(IconPainter.StarPoints(new Vector2(s / 2, s * 0.52f), s * 0.36f, s * 0.16f)), 6), art.Fill);
-                return;
-            }
+                {
+                    var star = IconPainter.Round(IconPainter.Polygon(IconPainter.StarPoints(new Vector2(s / 2, s * 0.52f), s * 0.44f, s * 0.2f)), 8);
+                    p.Shadow(star, new Vector2(0, 5), 8, Ink.WithAlpha(0.25f));
+                    p.Fill(star, art.Accent);
+                    p.Fill(IconPainter.Round(IconPainter.Polygon(IconPainter.StarPoints(new Vector2(s / 2, s * 0.52f), s * 0.36f, s * 0.16f)), 6), art.Fill);
+                    return;
+                }
         }
     }
 

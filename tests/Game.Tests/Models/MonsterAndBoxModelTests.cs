@@ -142,6 +142,7 @@ public sealed class MonsterAndBoxModelTests : IDisposable
         float alpha = shadow.render.SharedMaterial.Color.A;
         bed.Host.StepSeconds(ShellModels.ShadowSeconds * 0.5f);
         Assert.InRange(shadow.render.SharedMaterial.Color.A, alpha * 0.2f, alpha * 0.8f);
+        Assert.InRange(shadow.Transform.LocalScale.X, 6.55f, 6.5f * (1 + ShadowObjectControllerTovo.Swell)); // swells away from the box
         bed.Host.StepSeconds(ShellModels.ShadowSeconds);
         Assert.False(shadow.SceneObject.ActiveSelf);
     }
