@@ -26,6 +26,7 @@ public static class GameBoot
         // The sound clips take a moment to make; start them now so they are ready when the sound manager wants them.
         SoundBank.Preload();
         ScreenTemplates.Register(rt.Templates);
+        ArtKit.Install(rt);
         RegisterPoolTemplates(rt.Templates);
         rt.Scenes.Register(StartupSceneIndex, "Main", BuildStartupScene);
     }
@@ -84,7 +85,7 @@ public static class GameBoot
     /// <summary>One more than the highest pool id in use.</summary>
     public const int PoolIdCount = 28;
 
-    private readonly record struct PoolEntry(string Template, int InitNum, float RecycleTime = 0f);
+    private readonly record struct PoolEntry(string Template, int InitNum, float RecycleTime = 0f, string? Look = null);
 
     // Ids the game fixes, with the copies a match needs up front; the model ids take their template from the art registry.
     private static readonly Dictionary<int, PoolEntry> fixedEntries = new()
@@ -95,9 +96,6 @@ public static class GameBoot
         [6] = new("Pool/SeekerBot", 1),
         [7] = new("Pool/RoomObject", 30),
         [8] = new("Pool/HuntItem", 3),
-        [25] = new("Pool/MonsterSpawnEffect", 4, RecycleTime: 1.5f),
-        [26] = new("Pool/PickUpEffect", 6, RecycleTime: 1f),
-        [27] = new("Pool/BoxShadow", 12, RecycleTime: 1f),
     };
 
     private static int ModelInitNum(ModelRole role) => role switch
@@ -123,12 +121,15 @@ public static class GameBoot
 
     private static PoolEntry PoolEntryFor(int id)
     {
+        // Models, the box shadow and the two pooled effects come from the art kit.
+        if (ArtKit.PoolTemplates.TryGetValue(id, out var kit)) return new PoolEntry(kit.Template, kit.InitNum);
         if (fixedEntries.TryGetValue(id, out var entry)) return entry;
         if (ArtRegistry.ModelForPoolId(id) is { } model)
         {
             // Room object shells are needed for every object in every hunt room.
+            // Items and bullets are gameplay objects wearing the kit's look.
             int n = id == ContentPoolIds.RoomObjectModel ? 40 : ModelInitNum(model.Role);
-            return new PoolEntry(model.Name, n);
+            return new PoolEntry(PoolTemplatePrefix + model.Name, n, Look: model.Name);
         }
         // No part of the game takes these ids; they keep the later ids in place.
         return new PoolEntry($"{PoolTemplatePrefix}Unused{id}", 0);
@@ -139,11 +140,12 @@ public static class GameBoot
         for (int id = 0; id < PoolIdCount; id++)
         {
             var entry = PoolEntryFor(id);
+            if (templates.Has(entry.Template)) continue; // built by the art kit
             templates.Register(entry.Template, parent => BuildPoolTemplate(parent, entry));
         }
     }
 
-    // Until the characters, models and effects are built these are bare pooled objects of the right name and kind.
+    // Gameplay templates (characters, bots, items) are bare pooled objects of the right name until their issues build them.
     private static SceneObject BuildPoolTemplate(SceneObject? parent, PoolEntry entry)
     {
         var name = entry.Template.StartsWith(PoolTemplatePrefix, StringComparison.Ordinal)
@@ -153,6 +155,7 @@ public static class GameBoot
         obj.SetActive(false);
         if (entry.RecycleTime > 0f) obj.AddComponent<AutoRecycleObjectTovo>().recycleTime = entry.RecycleTime;
         else obj.AddComponent<PoolableObjectControllerTovo>();
+        if (entry.Look != null && obj.Runtime.Templates.Has(entry.Look)) obj.Runtime.Templates.Instantiate(entry.Look, obj);
         obj.SetActive(true);
         return obj;
     }

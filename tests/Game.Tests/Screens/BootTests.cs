@@ -77,15 +77,19 @@ public sealed class BootTests : ScreensTestBase
         foreach (var use in ContentArtReferences.PoolIds(content))
         {
             Assert.InRange(use.PoolId, 0, GameBoot.PoolIdCount - 1);
-            Assert.Equal(ArtRegistry.ModelForPoolId(use.PoolId)!.Name, pool.poolObjectTemplates[use.PoolId].Template);
+            // Kit models are pooled as built; items and bullets are gameplay objects wearing the kit's look.
+            string model = ArtRegistry.ModelForPoolId(use.PoolId)!.Name;
+            string template = pool.poolObjectTemplates[use.PoolId].Template;
+            Assert.True(template == model || template == "Pool/" + model, $"pool id {use.PoolId}: {template}");
         }
         foreach (int id in ContentPoolIds.Reserved)
         {
-            Assert.StartsWith("Pool/", pool.poolObjectTemplates[id].Template);
-            Assert.DoesNotContain("Unused", pool.poolObjectTemplates[id].Template);
+            string template = pool.poolObjectTemplates[id].Template;
+            Assert.True(template.StartsWith("Pool/") || ArtKit.PoolTemplates.ContainsKey(id), $"pool id {id}: {template}");
+            Assert.DoesNotContain("Unused", template);
         }
         var shadow = pool.GetPoolObject(27);
-        Assert.IsType<AutoRecycleObjectTovo>(shadow);
+        Assert.IsAssignableFrom<AutoRecycleObjectTovo>(shadow);
         Assert.True(shadow.SceneObject.ActiveSelf);
         host.StepSeconds(1.1);
         Assert.False(shadow.SceneObject.ActiveSelf);
