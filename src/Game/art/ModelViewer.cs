@@ -72,6 +72,9 @@ public sealed class ModelViewerController : Component
         ("1", AnimationState.Idle), ("2", AnimationState.Run), ("3", AnimationState.Attack), ("4", AnimationState.Jump), ("5", AnimationState.Die), ("6", AnimationState.Win),
     };
 
+    /// <summary>Set this environment variable to 1 to open the viewer with the crowd shown.</summary>
+    public const string CrowdVariable = "PEEKABOO_VIEWER_CROWD";
+
     private Runtime rt = null!;
     private ShopIcons.Tables tables = null!;
     private readonly List<SceneObject> pedestals = new();
@@ -144,6 +147,8 @@ public sealed class ModelViewerController : Component
         help.Text = "1-6 states   Left/Right skin   Up/Down body   G gear   H home idle   T see-through   B shadow   C crowd   Space turn";
         _ = cam;
         ShowBaby();
+        // Lets a benchmark or a screenshot start with the crowd already on stage.
+        if (Environment.GetEnvironmentVariable(CrowdVariable) == "1") ToggleCrowd();
     }
 
     private SkinDataTovo? CurrentSkin => tables.Skins?.Data.Count > 0 ? tables.Skins.Data[skin] : null;
