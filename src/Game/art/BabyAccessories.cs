@@ -16,7 +16,8 @@ internal static class BabyAccessories
         var list = new List<BabyPiece>();
         foreach (var a in ArtRegistry.Accessories)
         {
-            var k = new ShapeKit { Detail = 14 };
+            // Head pieces are drawn on a unit head: a baby is four head radii tall.
+            var k = new ShapeKit { UnitSize = a.Slot is AccessorySlot.Neck or AccessorySlot.Back or AccessorySlot.Hand ? 1 : 4, Detail = 14 };
             var (mount, extra) = Draw(a.Name, k);
             var mats = new List<Material?> { m.Of(a.Main), m.Of(a.Accent) };
             mats.AddRange(extra.Select(m.Of));

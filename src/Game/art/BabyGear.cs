@@ -25,7 +25,7 @@ internal static class BabyGear
 
     private static BabyPiece BubbleBlaster(ArtMaterials m)
     {
-        var k = new ShapeKit { Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
         k.Slot = 0; // body
         k.RoundedBox(new Vector3(0, 0.065f, 0.1f), new Vector3(0.075f, 0.085f, 0.2f), 0.3f);
         k.Cylinder(new Vector3(0, 0.07f, 0.18f), new Vector3(0, 0.075f, 0.29f), 0.034f);
@@ -40,7 +40,7 @@ internal static class BabyGear
 
     private static BabyPiece FoamPopper(ArtMaterials m)
     {
-        var k = new ShapeKit { Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
         k.Slot = 0;
         k.Capsule(new Vector3(0, -0.05f, 0.16f), new Vector3(0, -0.04f, 0.56f), 0.065f);
         k.RoundedBox(new Vector3(0, -0.13f, 0.26f), new Vector3(0.06f, 0.12f, 0.07f), 0.35f, new Vector3(-12, 0, 0));
@@ -56,7 +56,7 @@ internal static class BabyGear
 
     private static List<BabyPiece> SplashCannon(ArtMaterials m)
     {
-        var k = new ShapeKit { Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
         k.Slot = 0;
         k.Lathe(new List<Vector2> { new(0, 0.42f), new(0.06f, 0.42f), new(0.085f, 0.3f), new(0.11f, 0.12f), new(0.1f, 0), new(0, 0) },
             new Vector3(0, -0.05f, 0.2f), new Vector3(90, 0, 0));
@@ -67,7 +67,7 @@ internal static class BabyGear
         k.Torus(new Vector3(0, -0.05f, 0.34f), 0.1f, 0.02f, new Vector3(90, 0, 0));
         var cannon = new BabyPiece("SplashCannon", BabyMount.Torso, k.ToMesh("Gear/SplashCannon"), new[] { m.Of(Sky), m.Of(White) });
 
-        var t = new ShapeKit { Detail = 14 };
+        var t = new ShapeKit { UnitSize = 1, Detail = 14 };
         t.Slot = 0; // the water tank on the back
         t.Capsule(new Vector3(0, -0.05f, -0.3f), new Vector3(0, 0.12f, -0.3f), 0.11f);
         t.Slot = 1;
@@ -82,7 +82,7 @@ internal static class BabyGear
     /// <summary>A big squeaky toy hammer, held up and forward.</summary>
     public static BabyPiece Hammer(ArtMaterials m)
     {
-        var k = new ShapeKit { Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
         var handleDir = Vector3.Normalize(new Vector3(0, 0.55f, 0.84f));
         var top = handleDir * 0.36f;
         var headAxis = Vector3.Normalize(new Vector3(0, 0.84f, -0.55f));

@@ -11,7 +11,7 @@ internal static class BabyHair
 {
     public static Mesh Build(HairStyleArt style)
     {
-        var k = new ShapeKit { Detail = 12 };
+        var k = new ShapeKit { UnitSize = 4, Detail = 12 };
         switch (style.Name)
         {
             case "Tuft":
@@ -26,15 +26,15 @@ internal static class BabyHair
                 for (int ring = 0; ring < 3; ring++)
                 {
                     float lat = 78 - ring * 26;
-                    int count = 4 + ring * 4;
+                    int count = 3 + ring * 3;
                     for (int i = 0; i < count; i++)
                     {
                         float lon = 360f * i / count + ring * 17;
                         var dir = Dir(lat, lon);
                         if (dir.Z > 0.55f && dir.Y < 0.62f) continue;
-                        float size = 0.21f + (float)rng.NextDouble() * 0.05f;
+                        float size = 0.25f + (float)rng.NextDouble() * 0.05f;
                         k.Tint = Color.White * (0.92f + (float)rng.NextDouble() * 0.08f);
-                        k.Sphere(dir * 0.93f, size, 12);
+                        k.Sphere(dir * 0.93f, size, 8);
                     }
                 }
                 k.Tint = Color.White;

@@ -63,11 +63,12 @@ internal sealed class BabyParts
     private static Mesh BuildHead(BabyShape s)
     {
         float r = s.HeadRadius;
-        var k = new ShapeKit { Detail = 24 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 24 };
         k.Push(new Vector3(0, s.HeadLift, 0));
         // Skin: the head, little ears, a button nose.
         k.Slot = 0;
-        k.Ellipsoid(Vector3.Zero, s.HeadSize);
+        // The head carries the silhouette: it keeps its own count, the small parts on it follow their size.
+        Uncapped(k, () => k.Ellipsoid(Vector3.Zero, s.HeadSize, segments: 16));
         k.Detail = 12;
         k.Mirrored(m => m.Ellipsoid(new Vector3(0.95f * r, -0.06f * r, -0.02f * r), new Vector3(0.26f * r, 0.36f * r, 0.24f * r), new Vector3(0, 0, -12)));
         k.Ellipsoid(new Vector3(0, -0.2f * r, 0.95f * r), new Vector3(0.2f * r, 0.15f * r, 0.14f * r));
@@ -80,12 +81,11 @@ internal sealed class BabyParts
         k.Tint = MouthColor;
         k.Arc(new Vector3(0, -0.34f * r, 0.91f * r), 0.17f * r, 0.04f * r, 135, 225, new Vector3(90, 0, 0));
         k.Tint = Color.White;
-        // Both glints on the same side, as if lit by one light.
+        // One glint per eye, both on the same side, as if lit by one light.
         foreach (float side in new[] { 1f, -1f })
         {
             var eye = EyeCenter(r) * new Vector3(side, 1, 1);
             k.Sphere(eye + new Vector3(0.06f * r, 0.1f * r, 0.085f * r), 0.07f * r, 12);
-            k.Sphere(eye + new Vector3(-0.05f * r, -0.09f * r, 0.09f * r), 0.03f * r, 10);
         }
 
         // Big dark eyes.
@@ -97,6 +97,15 @@ internal sealed class BabyParts
         return k.ToMesh(s.Name + "/Head");
     }
 
+    // Draws a big part at the count it asks for, past the kit's size cap.
+    private static void Uncapped(ShapeKit k, Action draw)
+    {
+        float unit = k.UnitSize;
+        k.UnitSize = 0;
+        draw();
+        k.UnitSize = unit;
+    }
+
     /// <summary>Centre of the right eye in head-centre space (the left mirrors x).</summary>
     public static Vector3 EyeCenter(float r) => new(0.35f * r, 0.0f, 0.86f * r);
 
@@ -105,8 +114,8 @@ internal sealed class BabyParts
 
     private static Mesh BuildBelly(BabyShape s)
     {
-        var k = new ShapeKit { Detail = 20 };
-        k.Ellipsoid(TorsoCenter(s), s.Torso);
+        var k = new ShapeKit { UnitSize = 1, Detail = 20 };
+        Uncapped(k, () => k.Ellipsoid(TorsoCenter(s), s.Torso, segments: 14));
         k.Tint = Color.White * 0.82f;
         k.Detail = 10;
         k.Ellipsoid(TorsoCenter(s) + new Vector3(0, -0.03f, s.Torso.Z * 0.49f), new Vector3(0.035f, 0.03f, 0.02f));
@@ -115,14 +124,13 @@ internal sealed class BabyParts
 
     private static Mesh BuildPyjamaTorso(BabyShape s)
     {
-        var k = new ShapeKit { Detail = 20 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 20 };
         var c = TorsoCenter(s);
         k.Slot = 0;
         k.Detail = 14;
         k.Ellipsoid(new Vector3(0, s.NeckY - s.SpineY, 0), new Vector3(0.16f, 0.1f, 0.15f));
         k.Slot = 1;
-        k.Detail = 20;
-        k.Ellipsoid(c, s.Torso * 1.035f);
+        Uncapped(k, () => k.Ellipsoid(c, s.Torso * 1.035f, segments: 14));
         // A soft collar, a bottom seam and three buttons, shaded a little darker than the cloth.
         float collarY = s.TorsoTop - s.SpineY - 0.045f;
         k.Tint = Color.White * 0.9f;
@@ -141,11 +149,11 @@ internal sealed class BabyParts
     // Hips space: the diaper wraps the bottom of the belly.
     private static Mesh BuildDiaper(BabyShape s)
     {
-        var k = new ShapeKit { Detail = 20 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 20 };
         float bottom = s.TorsoY - s.Torso.Y * 0.5f - s.HipY;
         var size = new Vector3(s.Torso.X * 1.1f, s.Torso.Y * 0.62f, s.Torso.Z * 1.1f);
         var c = new Vector3(0, bottom + size.Y * 0.42f, -0.005f);
-        k.Ellipsoid(c, size);
+        Uncapped(k, () => k.Ellipsoid(c, size, segments: 14));
         // Waistband and the two fastening tabs, a shade darker so the shape reads.
         float bandY = c.Y + size.Y * 0.3f;
         float dy = (bandY - c.Y) / (size.Y * 0.5f);
@@ -160,7 +168,7 @@ internal sealed class BabyParts
     // Shoulder space; the left arm leans out to −x.
     private static Mesh BuildArm(BabyShape s, bool mirror, bool sleeve)
     {
-        var k = new ShapeKit { Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
         var dir = ArmDirection(s);
         var end = dir * s.ArmLength;
@@ -188,7 +196,7 @@ internal sealed class BabyParts
     // Hip-joint space; the foot points forward.
     private static Mesh BuildLeg(BabyShape s, bool mirror, bool pants)
     {
-        var k = new ShapeKit { Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
         // The leg ends high enough that its round end stays inside the foot.
         float ankle = MathF.Max(s.AnkleY, s.LegRadius * 1.05f) - s.HipY;

@@ -32,7 +32,7 @@ public static class ModelViewer
         sun.AddComponent<Light>().Intensity = 0.75f;
 
         var m = rt.RequireService<ArtAssets>().Materials;
-        var lawn = new ShapeKit { Detail = 48 };
+        var lawn = new ShapeKit { Detail = 32 };
         lawn.Box(new Vector3(0, -0.05f, -4), new Vector3(60, 0.1f, 60));
         lawn.Slot = 1;
         lawn.Lathe(ShapeKit.RoundedDrumProfile(1.5f, 0.12f, 0.05f), new Vector3(0, -0.1f, 0));
@@ -109,8 +109,8 @@ public sealed class ModelViewerController : Component
             var p = new Vector3(MathF.Sin(a) * 5.2f, 0, -MathF.Cos(a) * 5.2f + 0.6f);
             var ped = new SceneObject("Pedestal", SceneObject);
             ped.Transform.Position = p;
-            var pk = new ShapeKit { Detail = 24 };
-            pk.Lathe(ShapeKit.RoundedDrumProfile(0.75f, 0.16f, 0.05f));
+            var pk = new ShapeKit { Detail = 18 };
+            pk.Lathe(ShapeKit.RoundedDrumProfile(0.75f, 0.16f, 0.05f, edgeSteps: 2));
             var pr = ped.AddComponent<MeshRenderer>();
             pr.Mesh = pk.ToMesh("Viewer/Pedestal");
             pr.SharedMaterial = m.Of(i % 2 == 0 ? Peach : Lilac);

@@ -20,7 +20,8 @@ internal static class PropMeshes
     public static Mesh Build(string name)
     {
         bool box = name.StartsWith("Mesh/Box/", StringComparison.Ordinal);
-        var k = new ShapeKit { Detail = 24 };
+        // A box or object is about one and a half of its units tall; its small trims need fewer segments.
+        var k = new ShapeKit { Detail = 24, UnitSize = (box ? BoxUnit : ObjectUnit) * 1.5f };
         k.Push(Vector3.Zero, default, box ? BoxUnit : ObjectUnit);
         string shape = name[(name.LastIndexOf('/') + 1)..];
         if (box) DrawBox(shape, k); else DrawObject(shape, k);

@@ -26,6 +26,41 @@ internal sealed class ShapeKit
 
     public int VertexCount => builder.VertexCount;
 
+    /// <summary>
+    /// Height of the whole model in this kit's units. When set, small parts get fewer segments than
+    /// <see cref="Detail"/> asks: a round silhouette needs segments in proportion to its size on screen, and software
+    /// GL pays for every triangle of a crowd.
+    /// </summary>
+    public float UnitSize { get; set; }
+
+    /// <summary>Fewest segments round anything, so even a glint stays round.</summary>
+    public const int MinSegments = 6;
+
+    /// <summary>Segments round a part <paramref name="size"/> across (in the current frame), capped by its size.</summary>
+    private int Segs(int requested, float size, int min = MinSegments)
+    {
+        float s = requested;
+        if (UnitSize > 0)
+        {
+            float rel = size * FrameScale() / UnitSize;
+            s = MathF.Min(s, 4 + 14 * rel);
+            // Specks (glints, buttons, rivets) are a few pixels across: a pentagon reads as round there.
+            if (rel < 0.06f && min == MinSegments) min = 5;
+        }
+        return Math.Max(min, (int)MathF.Round(s));
+    }
+
+    // Rings from pole to pole for a part with s segments round it: about square facets.
+    private static int Rings(int s) => s <= 6 ? 3 : Math.Max(4, (s + 1) / 2);
+
+    private float FrameScale()
+    {
+        float x = new Vector3(frame.M11, frame.M12, frame.M13).Length();
+        float y = new Vector3(frame.M21, frame.M22, frame.M23).Length();
+        float z = new Vector3(frame.M31, frame.M32, frame.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+
     // ---- frames ----
 
     /// <summary>Enters a child frame: later parts are placed by <paramref name="local"/> inside the current frame.</summary>
@@ -71,8 +106,8 @@ internal sealed class ShapeKit
     /// <summary>An ellipsoid with the given diameters.</summary>
     public ShapeKit Ellipsoid(Vector3 center, Vector3 size, Vector3 euler = default, int segments = 0)
     {
-        int s = segments > 0 ? segments : Detail;
-        builder.AddSphere(0.5f, s, Math.Max(6, s * 2 / 3), Place(center, Euler(euler), size), Tint);
+        int s = Segs(segments > 0 ? segments : Detail, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        builder.AddSphere(0.5f, s, Rings(s), Place(center, Euler(euler), size), Tint);
         return this;
     }
 
@@ -81,11 +116,11 @@ internal sealed class ShapeKit
     /// <summary>A capsule of <paramref name="radius"/> whose end-cap centres are <paramref name="a"/> and <paramref name="b"/>.</summary>
     public ShapeKit Capsule(Vector3 a, Vector3 b, float radius, int segments = 0)
     {
-        int s = segments > 0 ? segments : Math.Max(10, Detail * 3 / 4);
+        int s = Segs(segments > 0 ? segments : Math.Max(10, Detail * 3 / 4), radius * 2);
         var axis = b - a;
         float len = axis.Length();
         var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
-        builder.AddCapsule(radius, len + 2 * radius, s, Math.Max(6, s / 2), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
+        builder.AddCapsule(radius, len + 2 * radius, s, Rings(s), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
         return this;
     }
 
@@ -102,8 +137,8 @@ internal sealed class ShapeKit
         float ang = MathX.SignedAngle(localX, want, dir) * MathX.Deg2Rad;
         rot = Quaternion.CreateFromAxisAngle(dir, ang) * rot;
         var m = Matrix4x4.CreateScale(squash, 1, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) * 0.5f) * frame;
-        int s = Math.Max(10, Detail * 3 / 4);
-        builder.AddCapsule(radius, len + 2 * radius, s, Math.Max(6, s / 2), m, Tint);
+        int s = Segs(Math.Max(10, Detail * 3 / 4), radius * 2);
+        builder.AddCapsule(radius, len + 2 * radius, s, Rings(s), m, Tint);
         return this;
     }
 
@@ -113,7 +148,7 @@ internal sealed class ShapeKit
         var axis = b - a;
         float len = axis.Length();
         var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
-        builder.AddCylinder(radius, len, segments > 0 ? segments : Detail, Place((a + b) * 0.5f, rot, Vector3.One), Tint);
+        builder.AddCylinder(radius, len, Segs(segments > 0 ? segments : Detail, radius * 2), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
         return this;
     }
 
@@ -123,7 +158,7 @@ internal sealed class ShapeKit
         var axis = tip - baseCenter;
         float len = axis.Length();
         var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
-        builder.AddCone(radius, len, segments > 0 ? segments : Detail, Place((baseCenter + tip) * 0.5f, rot, Vector3.One), Tint);
+        builder.AddCone(radius, len, Segs(segments > 0 ? segments : Detail, radius * 2), Place((baseCenter + tip) * 0.5f, rot, Vector3.One), Tint);
         return this;
     }
 
@@ -136,15 +171,17 @@ internal sealed class ShapeKit
         float tr = radius * tipRound;
         var profile = new List<Vector2>();
         // Rounded tip: a small cap, then the flank down to the base, then a soft base edge.
-        for (int i = 0; i <= 4; i++)
+        int s = Segs(Detail, radius * 2);
+        int tipSteps = s >= 12 ? 4 : 2;
+        for (int i = 0; i <= tipSteps; i++)
         {
-            float a = MathF.PI * 0.5f * i / 4;
+            float a = MathF.PI * 0.5f * i / tipSteps;
             profile.Add(new Vector2(MathF.Sin(a) * tr, len - tr + MathF.Cos(a) * tr));
         }
         profile.Add(new Vector2(radius, radius * 0.15f));
         profile.Add(new Vector2(radius * 0.92f, 0));
         profile.Add(new Vector2(0, 0));
-        LatheCore(profile, segments: Detail, Place(baseCenter, rot, Vector3.One));
+        LatheCore(profile, segments: s, Place(baseCenter, rot, Vector3.One));
         return this;
     }
 
@@ -152,8 +189,10 @@ internal sealed class ShapeKit
     public ShapeKit RoundedBox(Vector3 center, Vector3 size, float bevel = 0.16f, Vector3 euler = default, int segments = 0)
     {
         float r = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * bevel;
-        // Two steps round each edge read as soft at game distances; big pieces may ask for more.
-        builder.AddRoundedBox(size, r, segments > 0 ? segments : Detail >= 24 ? 3 : 2, Place(center, Euler(euler), Vector3.One), Tint);
+        // Two steps round each edge read as soft at game distances; big pieces may ask for more, small ones get one.
+        int steps = segments > 0 ? segments : Detail >= 24 ? 3 : 2;
+        if (UnitSize > 0 && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * FrameScale() < UnitSize * 0.4f) steps = 1;
+        builder.AddRoundedBox(size, r, steps, Place(center, Euler(euler), Vector3.One), Tint);
         return this;
     }
 
@@ -166,8 +205,8 @@ internal sealed class ShapeKit
     /// <summary>A ring lying in the xz plane of its own frame (turn it with <paramref name="euler"/>); <paramref name="scale"/> squashes it.</summary>
     public ShapeKit Torus(Vector3 center, float major, float minor, Vector3 euler = default, Vector3? scale = null, int segments = 0)
     {
-        int s = segments > 0 ? segments : Detail + 4;
-        builder.AddTorus(major, minor, s, Math.Max(6, Detail / 3), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
+        int s = Segs(segments > 0 ? segments : Detail + 4, (major + minor) * 2 * MaxScale(scale));
+        builder.AddTorus(major, minor, s, Segs(Math.Max(6, Detail / 3), minor * 2, 4), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
         return this;
     }
 
@@ -175,8 +214,8 @@ internal sealed class ShapeKit
     public ShapeKit Arc(Vector3 center, float major, float minor, float fromDeg, float toDeg, Vector3 euler = default)
     {
         var m = Place(center, Euler(euler), Vector3.One);
-        int segs = Math.Max(4, (int)(MathF.Abs(toDeg - fromDeg) / 360f * (Detail + 4)));
-        int ringSegs = Math.Max(6, Detail / 3);
+        int segs = Math.Max(3, (int)(MathF.Abs(toDeg - fromDeg) / 360f * Segs(Detail + 4, major * 2)));
+        int ringSegs = Segs(Math.Max(6, Detail / 3), minor * 2, 4);
         var nm = MeshBuilder.NormalMatrix(m);
         int start = builder.VertexCount;
         for (int i = 0; i <= segs; i++)
@@ -211,9 +250,14 @@ internal sealed class ShapeKit
     /// </summary>
     public ShapeKit Lathe(IReadOnlyList<Vector2> profile, Vector3 center = default, Vector3 euler = default, Vector3? scale = null, int segments = 0)
     {
-        LatheCore(profile, segments > 0 ? segments : Detail, Place(center, Euler(euler), scale ?? Vector3.One));
+        float widest = 0;
+        foreach (var p in profile) widest = MathF.Max(widest, p.X);
+        var sc = scale ?? Vector3.One;
+        LatheCore(profile, Segs(segments > 0 ? segments : Detail, widest * 2 * MaxScale(sc)), Place(center, Euler(euler), sc));
         return this;
     }
+
+    private static float MaxScale(Vector3? s) => s is { } v ? MathF.Max(v.X, MathF.Max(v.Y, v.Z)) : 1f;
 
     private void LatheCore(IReadOnlyList<Vector2> profile, int segments, Matrix4x4 m)
     {
@@ -277,6 +321,10 @@ internal sealed class ShapeKit
     {
         float A = angleDeg * MathX.Deg2Rad;
         float inner = radius - thickness;
+        // Rows from pole to lip follow the segments round it, so facets stay about square.
+        if (UnitSize > 0) steps = Math.Clamp(Segs(Detail, radius * 2 * MaxScale(scale)) * (int)MathF.Ceiling(angleDeg) / 360 + 1, 3, steps);
+        int innerSteps = UnitSize > 0 ? Math.Max(2, steps / 2) : steps;
+        int lipSteps = UnitSize > 0 ? 3 : 6;
         var p = new List<Vector2>();
         for (int i = 0; i <= steps; i++)
         {
@@ -286,14 +334,14 @@ internal sealed class ShapeKit
         var u = new Vector2(MathF.Sin(A), MathF.Cos(A));
         var v = new Vector2(MathF.Cos(A), -MathF.Sin(A));
         var c = u * (radius - thickness * 0.5f);
-        for (int i = 1; i < 6; i++)
+        for (int i = 1; i < lipSteps; i++)
         {
-            float phi = MathF.PI * i / 6;
+            float phi = MathF.PI * i / lipSteps;
             p.Add(c + thickness * 0.5f * (MathF.Cos(phi) * u + MathF.Sin(phi) * v));
         }
-        for (int i = steps; i >= 0; i--)
+        for (int i = innerSteps; i >= 0; i--)
         {
-            float a = A * i / steps;
+            float a = A * i / innerSteps;
             p.Add(new Vector2(MathF.Sin(a) * inner, MathF.Cos(a) * inner));
         }
         return Lathe(p, center, euler, scale);
