@@ -68,7 +68,7 @@ internal sealed class BabyParts
         // Skin: the head, little ears, a button nose.
         k.Slot = 0;
         // The head carries the silhouette: it keeps its own count, the small parts on it follow their size.
-        Uncapped(k, () => k.Ellipsoid(Vector3.Zero, s.HeadSize, segments: 16));
+        Uncapped(k, () => k.Ellipsoid(Vector3.Zero, s.HeadSize, segments: 15));
         k.Detail = 12;
         k.Mirrored(m => m.Ellipsoid(new Vector3(0.95f * r, -0.06f * r, -0.02f * r), new Vector3(0.26f * r, 0.36f * r, 0.24f * r), new Vector3(0, 0, -12)));
         k.Ellipsoid(new Vector3(0, -0.2f * r, 0.95f * r), new Vector3(0.2f * r, 0.15f * r, 0.14f * r));
@@ -92,6 +92,7 @@ internal sealed class BabyParts
         k.Slot = 2;
         k.Tint = Color.White;
         k.Detail = 16;
+        k.Floor = 10;
         k.Mirrored(m => m.Ellipsoid(EyeCenter(r), new Vector3(0.37f * r, 0.48f * r, 0.2f * r), new Vector3(-6, 21, 0)));
         k.Pop();
         return k.ToMesh(s.Name + "/Head");
@@ -161,14 +162,14 @@ internal sealed class BabyParts
         k.Tint = Color.White * 0.9f;
         k.Torus(new Vector3(0, bandY, 0), size.X * 0.5f * band, 0.024f, scale: new Vector3(1, 1, s.Torso.Z / s.Torso.X));
         k.Tint = Color.White * 0.84f;
-        k.Mirrored(m => m.RoundedBox(new Vector3(size.X * 0.36f, bandY - 0.035f, size.Z * 0.3f), new Vector3(0.06f, 0.07f, 0.03f), 0.4f, new Vector3(0, 40, 0)));
+        k.Mirrored(m => m.Ellipsoid(new Vector3(size.X * 0.36f, bandY - 0.035f, size.Z * 0.3f), new Vector3(0.065f, 0.075f, 0.035f), new Vector3(0, 40, 0)));
         return k.ToMesh(s.Name + "/Diaper");
     }
 
     // Shoulder space; the left arm leans out to −x.
     private static Mesh BuildArm(BabyShape s, bool mirror, bool sleeve)
     {
-        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14, Floor = 8 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
         var dir = ArmDirection(s);
         var end = dir * s.ArmLength;
@@ -196,7 +197,7 @@ internal sealed class BabyParts
     // Hip-joint space; the foot points forward.
     private static Mesh BuildLeg(BabyShape s, bool mirror, bool pants)
     {
-        var k = new ShapeKit { UnitSize = 1, Detail = 14 };
+        var k = new ShapeKit { UnitSize = 1, Detail = 14, Floor = 8 };
         if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
         // The leg ends high enough that its round end stays inside the foot.
         float ankle = MathF.Max(s.AnkleY, s.LegRadius * 1.05f) - s.HipY;

@@ -36,14 +36,18 @@ internal sealed class ShapeKit
     /// <summary>Fewest segments round anything, so even a glint stays round.</summary>
     public const int MinSegments = 6;
 
+    /// <summary>Fewest segments the size cap may leave; parts seen up close (limbs, eyes) ask for more.</summary>
+    public int Floor { get; set; } = MinSegments;
+
     /// <summary>Segments round a part <paramref name="size"/> across (in the current frame), capped by its size.</summary>
-    private int Segs(int requested, float size, int min = MinSegments)
+    private int Segs(int requested, float size, int min = -1)
     {
+        if (min < 0) min = Math.Min(Floor, requested);
         float s = requested;
         if (UnitSize > 0)
         {
             float rel = size * FrameScale() / UnitSize;
-            s = MathF.Min(s, 4 + 14 * rel);
+            s = MathF.Min(s, 3 + 12 * rel);
             // Specks (glints, buttons, rivets) are a few pixels across: a pentagon reads as round there.
             if (rel < 0.06f && min == MinSegments) min = 5;
         }
