@@ -88,30 +88,43 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Appends one sub-mesh transformed to world space (dynamic batching).</summary>
     public void Append(Mesh mesh, SubMesh sub, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored, uint[]? packedColors)
     {
+        var idx = mesh.Indices;
+        int end = sub.IndexStart + sub.IndexCount;
+        if (sub.IndexCount < 3) return;
+        // Only the vertices this slot uses: a model whose parts share one mesh draws each slot separately,
+        // and transforming the whole mesh for every slot multiplied the per-frame work.
+        int lo = int.MaxValue, hi = -1;
+        for (int i = sub.IndexStart; i < end; i++)
+        {
+            int v = idx[i];
+            if (v < lo) lo = v;
+            if (v > hi) hi = v;
+        }
         int baseVertex = VertexCount;
-        int n = mesh.VertexCount;
+        int n = hi - lo + 1;
         Reserve(baseVertex + n, IndexCount + sub.IndexCount);
         var p = mesh.Positions; var nn = mesh.Normals; var uv = mesh.Uvs;
-        bool hasN = nn.Length == n, hasUv = uv.Length == n;
+        int total = mesh.VertexCount;
+        bool hasN = nn.Length == total, hasUv = uv.Length == total;
         var dst = vertices + baseVertex;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
+            int i = lo + k;
             var normal = hasN ? Vector3.TransformNormal(nn[i], normalMatrix) : Vector3.UnitY;
             float len = normal.LengthSquared();
-            dst[i].Position = Vector3.Transform(p[i], world);
-            dst[i].Normal = len > 1e-20f ? normal * (1f / MathF.Sqrt(len)) : Vector3.UnitY;
-            dst[i].Uv = hasUv ? uv[i] : Vector2.Zero;
-            dst[i].Color = packedColors != null && i < packedColors.Length ? packedColors[i] : 0xFFFFFFFFu;
+            dst[k].Position = Vector3.Transform(p[i], world);
+            dst[k].Normal = len > 1e-20f ? normal * (1f / MathF.Sqrt(len)) : Vector3.UnitY;
+            dst[k].Uv = hasUv ? uv[i] : Vector2.Zero;
+            dst[k].Color = packedColors != null && i < packedColors.Length ? packedColors[i] : 0xFFFFFFFFu;
         }
-        var idx = mesh.Indices;
         var di = indices + IndexCount;
-        int end = sub.IndexStart + sub.IndexCount;
+        int offset = baseVertex - lo;
         int w = 0;
         for (int i = sub.IndexStart; i + 2 < end; i += 3)
         {
-            di[w++] = (ushort)(baseVertex + idx[i]);
-            di[w++] = (ushort)(baseVertex + (mirrored ? idx[i + 2] : idx[i + 1]));
-            di[w++] = (ushort)(baseVertex + (mirrored ? idx[i + 1] : idx[i + 2]));
+            di[w++] = (ushort)(offset + idx[i]);
+            di[w++] = (ushort)(offset + (mirrored ? idx[i + 2] : idx[i + 1]));
+            di[w++] = (ushort)(offset + (mirrored ? idx[i + 1] : idx[i + 2]));
         }
         VertexCount += n;
         IndexCount += w;
