@@ -134,10 +134,14 @@ public sealed class DesktopHost : IDisposable
 
         InputSystem.Install(Runtime);
         Fonts = new FontCache();
-        Renderer = new GlRenderer(Fonts);
+        // Under software GL the frame is handed over in parts so its rasteriser threads work while draws are still sent.
+        Renderer = new GlRenderer(Fonts) { FlushEveryTriangles = software ? SoftwareFlushTriangles : 0 };
         WindowOpened?.Invoke(this);
         return true;
     }
+
+    /// <summary>Triangles per hand-over under software GL: fewer makes its threads wait on each other, more leaves them idle longer.</summary>
+    public const int SoftwareFlushTriangles = 24000;
 
     private int Loop()
     {

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
-/// <summary>The few GL entry points the drawing library does not wrap: the renderer name and a depth-only clear.</summary>
+/// <summary>The few GL entry points the drawing library does not wrap: the renderer name, a depth-only clear and a flush.</summary>
 internal static unsafe class NativeGl
 {
     private const uint GlRenderer = 0x1F01;
@@ -10,6 +10,7 @@ internal static unsafe class NativeGl
 
     private static delegate* unmanaged<uint, byte*> getString;
     private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<void> flush;
     private static bool resolved;
 
     private static void Resolve()
@@ -24,6 +25,7 @@ internal static unsafe class NativeGl
             if (!NativeLibrary.TryLoad(n, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<uint, byte*>)gs;
             if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) clear = (delegate* unmanaged<uint, void>)cl;
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
             if (getString != null) return;
         }
     }
@@ -44,6 +46,13 @@ internal static unsafe class NativeGl
         if (clear == null) return false;
         clear(GlDepthBufferBit);
         return true;
+    }
+
+    /// <summary>Hands the commands sent so far to the GL without waiting for them.</summary>
+    public static void Flush()
+    {
+        Resolve();
+        if (flush != null) flush();
     }
 
     /// <summary>Whether a renderer name is a software rasteriser.</summary>

@@ -46,6 +46,25 @@ public sealed unsafe class GlRenderer : IDisposable
     /// <summary>Draw calls of the last frame (mesh draws plus immediate-mode groups).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>
+    /// Hands the frame so far to the GL after about this many triangles (0: never). A software rasteriser starts
+    /// filling pixels only when handed work, so handing it over in parts lets its threads draw the first part while
+    /// the rest is still being sent, instead of all of it after the last draw.
+    /// </summary>
+    public int FlushEveryTriangles { get; set; }
+
+    private int sinceFlush;
+
+    private void Submitted(int triangles)
+    {
+        Triangles += triangles;
+        if (FlushEveryTriangles <= 0) return;
+        sinceFlush += triangles;
+        if (sinceFlush < FlushEveryTriangles) return;
+        sinceFlush = 0;
+        NativeGl.Flush();
+    }
+
     /// <summary>Show the debug line segments of every registered source.</summary>
     public bool ShowDebugLines { get; set; }
     /// <summary>World text is rasterised at this size and scaled.</summary>
@@ -155,8 +174,7 @@ public sealed unsafe class GlRenderer : IDisposable
 
         world.GetSun(out var sunDir, out var sunColor, out var sunIntensity);
         var s = world.Settings;
-        shader.Begin();
-        shader.SetFrame(viewProj, camPos, Vector3.Normalize(sunDir), Rgb(sunColor) * sunIntensity,
+        shader.SetFrame(++cameraPass, viewProj, camPos, Vector3.Normalize(sunDir), Rgb(sunColor) * sunIntensity,
             Rgb(s.AmbientSkyColor) * s.AmbientIntensity, Rgb(s.AmbientGroundColor) * s.AmbientIntensity, Rgb(s.RimColor) * s.RimStrength);
         boundMaterial = null;
 
@@ -260,7 +278,7 @@ public sealed unsafe class GlRenderer : IDisposable
             BindMaterial(material, opaquePass: true);
             batch.Draw();
             DrawCalls++;
-            Triangles += batch.IndexCount / 3;
+            Submitted(batch.IndexCount / 3);
         }
         batch = null;
     }
@@ -273,7 +291,7 @@ public sealed unsafe class GlRenderer : IDisposable
             if (!staticChunks.TryGetValue(chunk.Id, out var gpu)) continue;
             gpu.Draw();
             DrawCalls++;
-            Triangles += gpu.IndexCount / 3;
+            Submitted(gpu.IndexCount / 3);
         }
     }
 
@@ -293,7 +311,7 @@ public sealed unsafe class GlRenderer : IDisposable
         BindMaterial(item.Material, opaquePass: !item.Material.IsTransparentQueue);
         gpu.Draw();
         DrawCalls++;
-        Triangles += gpu.IndexCount / 3;
+        Submitted(gpu.IndexCount / 3);
     }
 
     private readonly HashSet<int> warnedLarge = new();
@@ -348,17 +366,23 @@ public sealed unsafe class GlRenderer : IDisposable
         var e = m.CachedEmissionColor;
         boundFlip = GpuTextures.IsFlipped(baseMap);
         bool transparent = !opaquePass && m.IsTransparentSurface;
-        shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), new Vector3(e.R, e.G, e.B), emissionMap != null,
+        var program = LitShader.PlainFits(m, transparent) ? shader.Plain : shader.Full;
+        shader.Use(program);
+        LitShader.SetSurface(program, new Vector4(c.R, c.G, c.B, c.A), new Vector3(e.R, e.G, e.B), emissionMap != null,
             m.AlphaTest ? m.AlphaCutoff : -1f, transparent, transparent && m.PremultiplyAlpha, boundFlip);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(GpuTextures.Get(baseMap).Id);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(GpuTextures.Get(emissionMap).Id);
-        Rlgl.ActiveTextureSlot(0);
+        if (program == shader.Full)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(GpuTextures.Get(baseMap).Id);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(GpuTextures.Get(emissionMap).Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
     }
 
     private int boundVersion;
+    private int cameraPass;
     private RenderWorld? currentWorld;
 
     // ---- transparent ----
@@ -367,7 +391,6 @@ public sealed unsafe class GlRenderer : IDisposable
     {
         var items = list.Transparent;
         if (items.Count == 0) return;
-        Rlgl.EnableShader(shader.Shader.Id);
         Rlgl.EnableColorBlend();
         boundMaterial = null;
         for (int i = 0; i < items.Count; i++)
@@ -376,7 +399,6 @@ public sealed unsafe class GlRenderer : IDisposable
             var m = item.Material;
             // Changing the blend mode flushes the immediate batch, which unbinds our program and textures.
             ApplyBlend(m);
-            Rlgl.EnableShader(shader.Shader.Id);
             boundMaterial = null;
             if (m.DepthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
             if (item.Batch != null) DrawStatic(item.Batch);

@@ -52,6 +52,29 @@ public sealed class Mesh
 
     public SubMesh GetSubMesh(int index) => subMeshes[index];
 
+    /// <summary>
+    /// A lighter twin of this mesh (same sub-meshes, fewer triangles) that renderers draw instead while this mesh is
+    /// smaller on screen than <see cref="LighterBelowPixels"/>; null when there is none.
+    /// </summary>
+    public Mesh? Lighter { get; private set; }
+
+    /// <summary>Size on screen, in pixels across this mesh's bounds, below which <see cref="Lighter"/> is drawn.</summary>
+    public float LighterBelowPixels { get; private set; }
+
+    /// <summary>Hangs a lighter twin on this mesh (null removes it). The twin must have the same sub-meshes, one per material slot.</summary>
+    public void SetLighter(Mesh? lighter, float belowPixels)
+    {
+        if (lighter != null)
+        {
+            if (ReferenceEquals(lighter, this)) throw new ArgumentException("A mesh cannot be its own lighter twin");
+            if (lighter.SubMeshCount != SubMeshCount)
+                throw new ArgumentException($"The lighter twin of '{Name}' has {lighter.SubMeshCount} sub-meshes, not {SubMeshCount}");
+            if (!(belowPixels > 0)) throw new ArgumentOutOfRangeException(nameof(belowPixels), "The switch size must be above zero pixels");
+        }
+        Lighter = lighter;
+        LighterBelowPixels = lighter == null ? 0 : belowPixels;
+    }
+
     /// <summary>Replaces indices and sub-mesh ranges at once (ranges must tile the index array in order).</summary>
     public void SetTriangles(int[] allIndices, IReadOnlyList<SubMesh> ranges)
     {

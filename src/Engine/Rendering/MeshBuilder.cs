@@ -40,6 +40,9 @@ public sealed class MeshBuilder
 
     public void AddTriangle(int a, int b, int c)
     {
+        // A triangle with two corners on one point (the row at a sphere's pole, a closed lathe's tip) covers no
+        // pixel but still costs the GPU a set-up; it is left out.
+        if (positions[a] == positions[b] || positions[b] == positions[c] || positions[a] == positions[c]) return;
         var list = indices[subMesh];
         list.Add(a); list.Add(b); list.Add(c);
     }
@@ -222,7 +225,8 @@ public sealed class MeshBuilder
             int ring = middle > 0 && row > half ? row - 1 : row;
             float phi = MathF.PI * ring / rings; // 0 at the top
             float y = MathF.Cos(phi) * radius;
-            float ringR = MathF.Sin(phi) * radius;
+            // Exactly zero at the poles, so the pole rows' empty triangles are recognised and left out.
+            float ringR = ring == 0 || ring == rings ? 0f : MathF.Sin(phi) * radius;
             float offset = middle > 0 ? (row <= half ? middle * 0.5f : -middle * 0.5f) : 0f;
             for (int s = 0; s <= segments; s++)
             {

@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Component
     private bool instanced;
     internal int worldSlot = -1;
     internal int staticSlot = -1;
+    // How far down its mesh's chain of lighter twins this renderer drew last time, so a size near a switch does not
+    // flicker between two of them.
+    internal int lodLevel;
 
     public Mesh? Mesh
     {

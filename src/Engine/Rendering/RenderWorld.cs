@@ -187,6 +187,7 @@ public sealed class RenderWorld
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
         var frustum = FrustumPlanes.From(camera.ViewProjectionMatrix);
+        var lod = new LodView(camera);
 
         var batches = StaticBatches.Batches;
         for (int i = 0; i < batches.Count; i++)
@@ -206,6 +207,7 @@ public sealed class RenderWorld
             var bounds = mesh.Bounds.Transform(world);
             if (!frustum.Intersects(bounds)) continue;
             float dist = Vector3.Dot(bounds.Center - camPos, camFwd);
+            if (mesh.Lighter != null) mesh = lod.Choose(mesh, world, bounds.Center, ref r.lodLevel);
             int subs = Math.Min(mesh.SubMeshCount, r.MaterialCount);
             for (int s = 0; s < subs; s++)
             {
@@ -240,6 +242,60 @@ public sealed class RenderWorld
             float size = MathF.Max(b.Size.X, b.Size.Z) * s.ShadowScale * (0.8f + 0.2f * fade);
             list.shadows.Add(new ShadowBlob(new Vector3(b.Center.X, s.ShadowGroundHeight, b.Center.Z), size, s.ShadowColor.A * fade));
         }
+    }
+}
+
+/// <summary>How big things look through one camera, for choosing between a mesh and its lighter twin.</summary>
+internal readonly struct LodView
+{
+    /// <summary>Once the twin is drawn, the full mesh comes back only this much above the switch size.</summary>
+    public const float Hysteresis = 1.15f;
+
+    private readonly Vector3 camPos;
+    private readonly float pixelsPerUnit; // perspective: at unit distance; orthographic: anywhere
+    private readonly bool orthographic;
+
+    public LodView(Camera camera)
+    {
+        camPos = camera.Transform.Position;
+        orthographic = camera.Orthographic;
+        float viewPixels = MathF.Max(1f, camera.PixelRect.Height);
+        pixelsPerUnit = orthographic
+            ? viewPixels / MathF.Max(1e-4f, camera.OrthographicSize * 2f)
+            : viewPixels / MathF.Max(1e-4f, 2f * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f));
+    }
+
+    /// <summary>Pixels across <paramref name="mesh"/>'s bounds placed by <paramref name="world"/>, centred at <paramref name="center"/>.</summary>
+    public float PixelsAcross(Mesh mesh, in Matrix4x4 world, Vector3 center)
+    {
+        // The mesh's own bounds under the matrix's largest scale: the same whichever way the object turns.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float across = mesh.Bounds.Size.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        if (orthographic) return across * pixelsPerUnit;
+        float d = Vector3.Distance(center, camPos);
+        return d <= 1e-4f ? float.MaxValue : across * pixelsPerUnit / d;
+    }
+
+    /// <summary>
+    /// The mesh to draw for <paramref name="mesh"/>: down its chain of lighter twins while each is below its switch size.
+    /// <paramref name="level"/> is how far down it went last time; stepping back up needs the size to clear a switch by
+    /// <see cref="Hysteresis"/>.
+    /// </summary>
+    public Mesh Choose(Mesh mesh, in Matrix4x4 world, Vector3 center, ref int level)
+    {
+        // The twins share the full mesh's bounds closely enough to measure by the full one.
+        float px = PixelsAcross(mesh, world, center);
+        var m = mesh;
+        int k = 0;
+        while (m.Lighter is { } next && px < m.LighterBelowPixels * (k < level ? Hysteresis : 1f))
+        {
+            m = next;
+            k++;
+        }
+        level = k;
+        return m;
     }
 }
 

@@ -114,6 +114,7 @@ public sealed class ModelViewerController : Component
             var pr = ped.AddComponent<MeshRenderer>();
             pr.Mesh = pk.ToMesh("Viewer/Pedestal");
             pr.SharedMaterial = m.Of(i % 2 == 0 ? Peach : Lilac);
+            pr.IsStatic = true;
             var box = rt.Templates.Instantiate<BoxModelControllerTovo>(ShellModels.BoxShell, ped);
             box.Setup(ModelDressing.Mesh(rt, boxRows[i]), ModelDressing.Materials(rt, boxRows[i]));
             box.Transform.LocalPosition = new Vector3(0, 0.16f, 0);

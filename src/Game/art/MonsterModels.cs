@@ -11,6 +11,9 @@ namespace Game.Art;
 /// </summary>
 internal static class MonsterModels
 {
+    /// <summary>About how tall a monster stands, in its kits' units (for the lighter twins of its parts).</summary>
+    private const float MonsterHeight = 3.2f;
+
     public const string Hips = "Rig/Hips";
     public const string Body = "Rig/Hips/Body";
     public const string Head = "Rig/Hips/Body/Head";
@@ -66,12 +69,12 @@ internal static class MonsterModels
         float hipY = 0.62f;
         var shoulder = V(0.78f, 1.02f, 0.05f);
         var hand = V(-0.4f, -1.12f, 0.18f);
-        var body = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 26 };
+        var body = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 26 };
         body.Slot = Skin;
         body.Ellipsoid(V(0, 0.55f, 0), V(1.55f, 1.35f, 1.3f));
         body.Slot = Belly;
         body.Ellipsoid(V(0, 0.45f, 0.42f), V(0.95f, 0.85f, 0.5f));
-        var head = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 28 };
+        var head = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 28 };
         head.Slot = Skin;
         head.Ellipsoid(V(0, 0.5f, 0), V(1.65f, 1.3f, 1.45f));
         head.Tint = Color.White * 0.82f;
@@ -120,7 +123,7 @@ internal static class MonsterModels
         var shoulder = V(0.82f, 0.78f, 0.1f);
         var hand = V(-0.38f, -1.02f, 0.22f);
         var rng = new System.Random(3);
-        var body = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 22 };
+        var body = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 22 };
         body.Slot = Skin;
         body.Ellipsoid(V(0, 0.62f, 0), V(1.75f, 1.5f, 1.5f));
         for (int i = 0; i < 14; i++)
@@ -130,7 +133,7 @@ internal static class MonsterModels
             body.Sphere(V(0, 0.62f, 0) + d * V(0.82f, 0.7f, 0.7f), 0.28f + (float)rng.NextDouble() * 0.1f, 14);
         }
         body.Tint = Color.White;
-        var head = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 24 };
+        var head = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 24 };
         head.Slot = Skin;
         head.Ellipsoid(V(0, 0.48f, 0), V(1.6f, 1.2f, 1.4f));
         for (int i = 0; i < 10; i++)
@@ -191,7 +194,7 @@ internal static class MonsterModels
         float hipY = 0.7f;
         var shoulder = V(0.92f, 1.0f, 0.0f);
         var hand = V(-0.3f, -1.12f, 0.2f);
-        var body = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 20 };
+        var body = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 20 };
         body.Slot = Skin;
         body.RoundedBox(V(0, 0.58f, 0), V(1.55f, 1.25f, 1.1f), 0.22f);
         body.Slot = Glow;
@@ -199,7 +202,7 @@ internal static class MonsterModels
         body.RoundedBox(V(0.2f, 0.45f, 0.55f), V(0.08f, 0.3f, 0.04f), 0.4f, V(0, 0, -25));
         body.Slot = Belly;
         body.RoundedBox(V(0, 0.0f, 0), V(1.35f, 0.22f, 1.0f), 0.3f);
-        var head = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 20 };
+        var head = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 20 };
         head.Slot = Skin;
         head.RoundedBox(V(0, 0.5f, 0.02f), V(1.35f, 1.05f, 1.15f), 0.24f);
         head.RoundedBox(V(0, 0.86f, 0.5f), V(0.95f, 0.14f, 0.24f), 0.4f, V(-10, 0, 0));
@@ -241,7 +244,7 @@ internal static class MonsterModels
         float hipY = 0.45f;
         var shoulder = V(0.85f, 0.75f, 0.15f);
         var hand = V(-0.36f, -0.95f, 0.25f);
-        var body = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 24 };
+        var body = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 24 };
         body.Slot = Skin;
         body.Ellipsoid(V(0, 0.78f, 0), V(1.9f, 1.8f, 1.8f));
         body.Slot = Belly;
@@ -264,7 +267,7 @@ internal static class MonsterModels
                 body.Sphere(tip, 0.06f, 8);
             }
         }
-        var head = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 24 };
+        var head = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 24 };
         head.Slot = Skin;
         head.Ellipsoid(V(0, 0.25f, 0.08f), V(1.4f, 1.0f, 1.2f));
         head.Slot = Glow;
@@ -307,7 +310,7 @@ internal static class MonsterModels
     private static Func<bool, string, Mesh> Arm(Vector3 hand, float radius, int slot, int claws, int clawSlot, Vector3 hand3, bool boxy = false)
         => (mirror, name) =>
         {
-            var k = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 18 };
+            var k = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 18 };
             if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
             k.Slot = slot;
             var elbow = hand * 0.48f + V(-0.08f, 0, -0.04f);
@@ -339,7 +342,7 @@ internal static class MonsterModels
     private static Func<bool, string, Mesh> Leg(float radius, float hipY, Vector3 foot, int toeSlot, bool boxy = false)
         => (mirror, name) =>
         {
-            var k = new ShapeKit { UnitSize = 1.2f, Floor = 8, Detail = 18 };
+            var k = new ShapeKit { UnitSize = 1.2f, ModelHeight = MonsterHeight, Floor = 8, Detail = 18 };
             if (mirror) k.Push(Matrix4x4.CreateScale(-1, 1, 1));
             k.Slot = Skin;
             var ankle = V(0, -hipY + foot.Y * 0.6f, 0.02f);

@@ -12,6 +12,11 @@ namespace Game.Art;
 internal sealed class ShapeKit
 {
     private readonly MeshBuilder builder = new();
+    // The lighter twins, drawn with fewer segments alongside every part (empty when the kit makes none).
+    private MeshBuilder[] twins = NewTwins();
+    // 0 while drawing the full mesh, else 1 + the index of the twin being drawn.
+    private int level;
+    private int depth;
     private readonly Stack<Matrix4x4> frames = new();
     private Matrix4x4 frame = Matrix4x4.Identity;
 
@@ -19,7 +24,15 @@ internal sealed class ShapeKit
     public int Detail { get; set; } = 20;
 
     /// <summary>Material slot new parts go into.</summary>
-    public int Slot { get => builder.SubMesh; set => builder.SubMesh = value; }
+    public int Slot
+    {
+        get => builder.SubMesh;
+        set
+        {
+            builder.SubMesh = value;
+            foreach (var t in twins) t.SubMesh = value;
+        }
+    }
 
     /// <summary>Vertex colour of new parts (multiplied with the material colour).</summary>
     public Color Tint { get; set; } = Color.White;
@@ -39,8 +52,95 @@ internal sealed class ShapeKit
     /// <summary>Fewest segments the size cap may leave; parts seen up close (limbs, eyes) ask for more.</summary>
     public int Floor { get; set; } = MinSegments;
 
-    /// <summary>Segments round a part <paramref name="size"/> across (in the current frame), capped by its size.</summary>
+    /// <summary>
+    /// Whether <see cref="ToMesh"/> also makes lighter twins for the renderer to draw while the model is small on
+    /// screen (see <see cref="TwinModelPixels"/>). On by default; set it before drawing.
+    /// </summary>
+    public bool MakeLighter
+    {
+        get => twins.Length > 0;
+        set
+        {
+            if (value == MakeLighter) return;
+            if (builder.VertexCount > 0) throw new InvalidOperationException("Choose MakeLighter before drawing");
+            twins = value ? NewTwins() : Array.Empty<MeshBuilder>();
+        }
+    }
+
+    /// <summary>
+    /// Height of the whole model in this kit's units, for the lighter twins (0: <see cref="UnitSize"/>). Set it where
+    /// <see cref="UnitSize"/> is tuned for the full mesh rather than measured.
+    /// </summary>
+    public float ModelHeight { get; set; }
+
+    /// <summary>
+    /// The twins, richest first, by the height of the whole model on screen (pixels) up to which each looks like the
+    /// full mesh: its parts get just enough sides to keep their outlines within about two pixels of a circle there.
+    /// </summary>
+    public static readonly float[] TwinModelPixels = { 340f, 170f };
+
+    // Sides for a part rel of the model across, seen while the model is `pixels` tall: a circle of d pixels keeps
+    // within two pixels of its outline with π/2·√(d/2) sides.
+    private static float SidesFor(float rel, float pixels) => MathF.PI * 0.5f * MathF.Sqrt(MathF.Max(0f, rel) * pixels * 0.5f);
+
+    // Share of segments a twin keeps where the model's size is not known; triangles fall with its square.
+    private static float ShareOf(int twinLevel) => MathF.Min(1f, 0.62f * MathF.Sqrt(TwinModelPixels[twinLevel - 1] / 170f));
+
+    // A twin worth swapping in draws at most this share of the triangles of the mesh it stands in for.
+    private const float WorthwhileShare = 0.8f;
+
+    private static MeshBuilder[] NewTwins() => TwinModelPixels.Select(_ => new MeshBuilder()).ToArray();
+
+    private bool DrawingTwin => level > 0;
+
+    /// <summary>The builder the part being drawn goes into.</summary>
+    private MeshBuilder B => level == 0 ? builder : twins[level - 1];
+
+    // Draws a part into the full mesh and then, with each twin's segment counts, into the twins. Parts drawn from
+    // inside another part go only into the builder of the pass running.
+    private ShapeKit Draw(Action draw)
+    {
+        if (depth > 0)
+        {
+            draw();
+            return this;
+        }
+        depth++;
+        try
+        {
+            for (level = 0; level <= twins.Length; level++) draw();
+        }
+        finally
+        {
+            level = 0;
+            depth--;
+        }
+        return this;
+    }
+
+    // A twin's count from the full one where the model's size is not known; specks keep five sides.
+    private int ShareOfFull(int full) => Math.Max(Math.Min(full, 5), (int)MathF.Round(full * ShareOf(level)));
+
+    // Steps along an edge or a profile in a twin.
+    private int LightSteps(int full, int least) => DrawingTwin ? Math.Max(Math.Min(full, least), (int)MathF.Round(full * ShareOf(level))) : full;
+
+    /// <summary>Segments round a part <paramref name="size"/> across (in the current frame), capped by its size; fewer in the twins.</summary>
     private int Segs(int requested, float size, int min = -1)
+    {
+        int full = FullSegs(requested, size, min);
+        if (!DrawingTwin) return full;
+        int twin = ShareOfFull(full);
+        float model = ModelHeight > 0 ? ModelHeight : UnitSize;
+        if (model > 0)
+        {
+            // Specks go down to four sides (a double pyramid); parts that asked for a floor (eyes, limbs) keep five and stay round.
+            int least = Math.Min(full, Floor > MinSegments ? 5 : 4);
+            twin = Math.Min(twin, Math.Max(least, (int)MathF.Round(SidesFor(size * FrameScale() / model, TwinModelPixels[level - 1]))));
+        }
+        return twin;
+    }
+
+    private int FullSegs(int requested, float size, int min)
     {
         if (min < 0) min = Math.Min(Floor, requested);
         float s = requested;
@@ -55,7 +155,8 @@ internal sealed class ShapeKit
     }
 
     // Rings from pole to pole for a part with s segments round it: about square facets.
-    private static int Rings(int s) => s <= 6 ? 3 : Math.Max(4, (s + 1) / 2);
+    // A speck of four sides in the twin is a double pyramid: a few pixels across, nobody sees its corners.
+    private int Rings(int s) => DrawingTwin && s <= 4 ? 2 : s <= 6 ? 3 : Math.Max(4, (s + 1) / 2);
 
     private float FrameScale()
     {
@@ -108,28 +209,26 @@ internal sealed class ShapeKit
     // ---- primitives ----
 
     /// <summary>An ellipsoid with the given diameters.</summary>
-    public ShapeKit Ellipsoid(Vector3 center, Vector3 size, Vector3 euler = default, int segments = 0)
+    public ShapeKit Ellipsoid(Vector3 center, Vector3 size, Vector3 euler = default, int segments = 0) => Draw(() =>
     {
         int s = Segs(segments > 0 ? segments : Detail, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
-        builder.AddSphere(0.5f, s, Rings(s), Place(center, Euler(euler), size), Tint);
-        return this;
-    }
+        B.AddSphere(0.5f, s, Rings(s), Place(center, Euler(euler), size), Tint);
+    });
 
     public ShapeKit Sphere(Vector3 center, float radius, int segments = 0) => Ellipsoid(center, new Vector3(radius * 2), default, segments);
 
     /// <summary>A capsule of <paramref name="radius"/> whose end-cap centres are <paramref name="a"/> and <paramref name="b"/>.</summary>
-    public ShapeKit Capsule(Vector3 a, Vector3 b, float radius, int segments = 0)
+    public ShapeKit Capsule(Vector3 a, Vector3 b, float radius, int segments = 0) => Draw(() =>
     {
         int s = Segs(segments > 0 ? segments : Math.Max(10, Detail * 3 / 4), radius * 2);
         var axis = b - a;
         float len = axis.Length();
         var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
-        builder.AddCapsule(radius, len + 2 * radius, s, Rings(s), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
-        return this;
-    }
+        B.AddCapsule(radius, len + 2 * radius, s, Rings(s), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
+    });
 
     /// <summary>A capsule squashed across its axis: <paramref name="squash"/> scales the x of its cross-section.</summary>
-    public ShapeKit FlatCapsule(Vector3 a, Vector3 b, float radius, float squash, Vector3 flatAxis)
+    public ShapeKit FlatCapsule(Vector3 a, Vector3 b, float radius, float squash, Vector3 flatAxis) => Draw(() =>
     {
         var axis = b - a;
         float len = axis.Length();
@@ -142,32 +241,29 @@ internal sealed class ShapeKit
         rot = Quaternion.CreateFromAxisAngle(dir, ang) * rot;
         var m = Matrix4x4.CreateScale(squash, 1, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) * 0.5f) * frame;
         int s = Segs(Math.Max(10, Detail * 3 / 4), radius * 2);
-        builder.AddCapsule(radius, len + 2 * radius, s, Rings(s), m, Tint);
-        return this;
-    }
+        B.AddCapsule(radius, len + 2 * radius, s, Rings(s), m, Tint);
+    });
 
     /// <summary>A cylinder from the centre of its bottom cap <paramref name="a"/> to the centre of its top cap <paramref name="b"/>.</summary>
-    public ShapeKit Cylinder(Vector3 a, Vector3 b, float radius, int segments = 0)
+    public ShapeKit Cylinder(Vector3 a, Vector3 b, float radius, int segments = 0) => Draw(() =>
     {
         var axis = b - a;
         float len = axis.Length();
         var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
-        builder.AddCylinder(radius, len, Segs(segments > 0 ? segments : Detail, radius * 2), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
-        return this;
-    }
+        B.AddCylinder(radius, len, Segs(segments > 0 ? segments : Detail, radius * 2), Place((a + b) * 0.5f, rot, Vector3.One), Tint);
+    });
 
     /// <summary>A cone with its base centred at <paramref name="baseCenter"/> and its tip at <paramref name="tip"/>.</summary>
-    public ShapeKit Cone(Vector3 baseCenter, Vector3 tip, float radius, int segments = 0)
+    public ShapeKit Cone(Vector3 baseCenter, Vector3 tip, float radius, int segments = 0) => Draw(() =>
     {
         var axis = tip - baseCenter;
         float len = axis.Length();
         var rot = FromTo(Vector3.UnitY, len > 1e-6f ? axis / len : Vector3.UnitY);
-        builder.AddCone(radius, len, Segs(segments > 0 ? segments : Detail, radius * 2), Place((baseCenter + tip) * 0.5f, rot, Vector3.One), Tint);
-        return this;
-    }
+        B.AddCone(radius, len, Segs(segments > 0 ? segments : Detail, radius * 2), Place((baseCenter + tip) * 0.5f, rot, Vector3.One), Tint);
+    });
 
     /// <summary>A cone with a rounded tip (a lathed teardrop), softer than a plain cone.</summary>
-    public ShapeKit SoftCone(Vector3 baseCenter, Vector3 tip, float radius, float tipRound = 0.25f)
+    public ShapeKit SoftCone(Vector3 baseCenter, Vector3 tip, float radius, float tipRound = 0.25f) => Draw(() =>
     {
         var axis = tip - baseCenter;
         float len = axis.Length();
@@ -186,42 +282,49 @@ internal sealed class ShapeKit
         profile.Add(new Vector2(radius * 0.92f, 0));
         profile.Add(new Vector2(0, 0));
         LatheCore(profile, segments: s, Place(baseCenter, rot, Vector3.One));
-        return this;
-    }
+    });
 
     /// <summary>A box with rounded edges; <paramref name="bevel"/> is a fraction of the smallest side.</summary>
-    public ShapeKit RoundedBox(Vector3 center, Vector3 size, float bevel = 0.16f, Vector3 euler = default, int segments = 0)
+    public ShapeKit RoundedBox(Vector3 center, Vector3 size, float bevel = 0.16f, Vector3 euler = default, int segments = 0) => Draw(() =>
     {
         float r = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * bevel;
         // Two steps round each edge read as soft at game distances; big pieces may ask for more, small ones get one.
         int steps = segments > 0 ? segments : Detail >= 24 ? 3 : 2;
         if (UnitSize > 0 && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * FrameScale() < UnitSize * 0.4f) steps = 1;
-        builder.AddRoundedBox(size, r, steps, Place(center, Euler(euler), Vector3.One), Tint);
-        return this;
-    }
+        if (DrawingTwin)
+        {
+            float model = ModelHeight > 0 ? ModelHeight : UnitSize;
+            if (model > 0)
+            {
+                // A rounded edge of radius ρ pixels keeps within two pixels of its arc with one step up to ρ ≈ 7, two up to ρ ≈ 26.
+                float bevelPixels = r * FrameScale() / model * TwinModelPixels[level - 1];
+                steps = Math.Min(steps, bevelPixels <= 7f ? 1 : bevelPixels <= 26f ? 2 : 3);
+            }
+            else steps = Math.Max(1, steps - (level == twins.Length || steps >= 3 ? 1 : 0));
+        }
+        B.AddRoundedBox(size, r, steps, Place(center, Euler(euler), Vector3.One), Tint);
+    });
 
-    public ShapeKit Box(Vector3 center, Vector3 size, Vector3 euler = default)
+    public ShapeKit Box(Vector3 center, Vector3 size, Vector3 euler = default) => Draw(() =>
     {
-        builder.AddBox(size, Place(center, Euler(euler), Vector3.One), Tint);
-        return this;
-    }
+        B.AddBox(size, Place(center, Euler(euler), Vector3.One), Tint);
+    });
 
     /// <summary>A ring lying in the xz plane of its own frame (turn it with <paramref name="euler"/>); <paramref name="scale"/> squashes it.</summary>
-    public ShapeKit Torus(Vector3 center, float major, float minor, Vector3 euler = default, Vector3? scale = null, int segments = 0)
+    public ShapeKit Torus(Vector3 center, float major, float minor, Vector3 euler = default, Vector3? scale = null, int segments = 0) => Draw(() =>
     {
         int s = Segs(segments > 0 ? segments : Detail + 4, (major + minor) * 2 * MaxScale(scale));
-        builder.AddTorus(major, minor, s, Segs(Math.Max(6, Detail / 3), minor * 2, 4), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
-        return this;
-    }
+        B.AddTorus(major, minor, s, Segs(Math.Max(6, Detail / 3), minor * 2, 4), Place(center, Euler(euler), scale ?? Vector3.One), Tint);
+    });
 
     /// <summary>Part of a ring in the xz plane from <paramref name="fromDeg"/> to <paramref name="toDeg"/> (0 = +z, 90 = +x), with round ends.</summary>
-    public ShapeKit Arc(Vector3 center, float major, float minor, float fromDeg, float toDeg, Vector3 euler = default)
+    public ShapeKit Arc(Vector3 center, float major, float minor, float fromDeg, float toDeg, Vector3 euler = default) => Draw(() =>
     {
         var m = Place(center, Euler(euler), Vector3.One);
         int segs = Math.Max(3, (int)(MathF.Abs(toDeg - fromDeg) / 360f * Segs(Detail + 4, major * 2)));
         int ringSegs = Segs(Math.Max(6, Detail / 3), minor * 2, 4);
         var nm = MeshBuilder.NormalMatrix(m);
-        int start = builder.VertexCount;
+        int start = B.VertexCount;
         for (int i = 0; i <= segs; i++)
         {
             float a = (fromDeg + (toDeg - fromDeg) * i / segs) * MathX.Deg2Rad;
@@ -231,7 +334,7 @@ internal sealed class ShapeKit
                 float b = 2 * MathF.PI * j / ringSegs;
                 var n = radial * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
                 var p = radial * major + n * minor;
-                builder.AddVertex(Vector3.Transform(p, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2((float)i / segs, (float)j / ringSegs), Tint);
+                B.AddVertex(Vector3.Transform(p, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2((float)i / segs, (float)j / ringSegs), Tint);
             }
         }
         int stride = ringSegs + 1;
@@ -245,21 +348,19 @@ internal sealed class ShapeKit
         float r0 = fromDeg * MathX.Deg2Rad, r1 = toDeg * MathX.Deg2Rad;
         Sphere(Vector3.Transform(new Vector3(MathF.Sin(r0), 0, MathF.Cos(r0)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(6, Detail / 3));
         Sphere(Vector3.Transform(new Vector3(MathF.Sin(r1), 0, MathF.Cos(r1)) * major, MathX.FromEuler(euler)) + center, minor, Math.Max(6, Detail / 3));
-        return this;
-    }
+    });
 
     /// <summary>
     /// A surface of revolution about the local y axis: <paramref name="profile"/> lists (radius, height) from top to bottom.
     /// Repeat a point to make a sharp crease there. Start and end at radius 0 to close it.
     /// </summary>
-    public ShapeKit Lathe(IReadOnlyList<Vector2> profile, Vector3 center = default, Vector3 euler = default, Vector3? scale = null, int segments = 0)
+    public ShapeKit Lathe(IReadOnlyList<Vector2> profile, Vector3 center = default, Vector3 euler = default, Vector3? scale = null, int segments = 0) => Draw(() =>
     {
         float widest = 0;
         foreach (var p in profile) widest = MathF.Max(widest, p.X);
         var sc = scale ?? Vector3.One;
         LatheCore(profile, Segs(segments > 0 ? segments : Detail, widest * 2 * MaxScale(sc)), Place(center, Euler(euler), sc));
-        return this;
-    }
+    });
 
     private static float MaxScale(Vector3? s) => s is { } v ? MathF.Max(v.X, MathF.Max(v.Y, v.Z)) : 1f;
 
@@ -282,7 +383,7 @@ internal sealed class ShapeKit
             if (i > 0) normals2[i] = SegmentNormal(profile[i - 1], profile[i]);
             if (i + 2 < rows) normals2[i + 1] = SegmentNormal(profile[i + 1], profile[i + 2]);
         }
-        int start = builder.VertexCount;
+        int start = B.VertexCount;
         for (int row = 0; row < rows; row++)
         {
             var p = profile[row];
@@ -293,7 +394,7 @@ internal sealed class ShapeKit
                 float sx = MathF.Sin(t), cz = MathF.Cos(t);
                 var pos = new Vector3(sx * p.X, p.Y, cz * p.X);
                 var n = new Vector3(sx * n2.X, n2.Y, cz * n2.X);
-                builder.AddVertex(Vector3.Transform(pos, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2((float)s / segments, row / (float)(rows - 1)), Tint);
+                B.AddVertex(Vector3.Transform(pos, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2((float)s / segments, row / (float)(rows - 1)), Tint);
             }
         }
         int stride = segments + 1;
@@ -321,18 +422,20 @@ internal sealed class ShapeKit
     /// <paramref name="angleDeg"/> from its pole on the local +y axis, <paramref name="thickness"/> deep, with a rounded lip.
     /// Turn the pole with <paramref name="euler"/>; <paramref name="scale"/> stretches it like the head it sits on.
     /// </summary>
-    public ShapeKit Cap(Vector3 center, float radius, float angleDeg, float thickness, Vector3 euler = default, Vector3? scale = null, int steps = 10)
+    public ShapeKit Cap(Vector3 center, float radius, float angleDeg, float thickness, Vector3 euler = default, Vector3? scale = null, int steps = 10) => Draw(() =>
     {
         float A = angleDeg * MathX.Deg2Rad;
         float inner = radius - thickness;
         // Rows from pole to lip follow the segments round it, so facets stay about square.
-        if (UnitSize > 0) steps = Math.Clamp(Segs(Detail, radius * 2 * MaxScale(scale)) * (int)MathF.Ceiling(angleDeg) / 360 + 1, 3, steps);
-        int innerSteps = UnitSize > 0 ? Math.Max(2, steps / 2) : steps;
-        int lipSteps = UnitSize > 0 ? 3 : 6;
+        int rows = UnitSize > 0
+            ? Math.Clamp(Segs(Detail, radius * 2 * MaxScale(scale)) * (int)MathF.Ceiling(angleDeg) / 360 + 1, 3, steps)
+            : LightSteps(steps, 3);
+        int innerSteps = UnitSize > 0 ? Math.Max(2, rows / 2) : rows;
+        int lipSteps = LightSteps(UnitSize > 0 ? 3 : 6, 2);
         var p = new List<Vector2>();
-        for (int i = 0; i <= steps; i++)
+        for (int i = 0; i <= rows; i++)
         {
-            float a = A * i / steps;
+            float a = A * i / rows;
             p.Add(new Vector2(MathF.Sin(a) * radius, MathF.Cos(a) * radius));
         }
         var u = new Vector2(MathF.Sin(A), MathF.Cos(A));
@@ -348,11 +451,11 @@ internal sealed class ShapeKit
             float a = A * i / innerSteps;
             p.Add(new Vector2(MathF.Sin(a) * inner, MathF.Cos(a) * inner));
         }
-        return Lathe(p, center, euler, scale);
-    }
+        Lathe(p, center, euler, scale);
+    });
 
     /// <summary>A puffy star prism in the xy plane of its frame (front facing +z), <paramref name="points"/> tips.</summary>
-    public ShapeKit Star(Vector3 center, float outer, float inner, float depth, int points = 5, Vector3 euler = default)
+    public ShapeKit Star(Vector3 center, float outer, float inner, float depth, int points = 5, Vector3 euler = default) => Draw(() =>
     {
         var m = Place(center, Euler(euler), Vector3.One);
         var nm = MeshBuilder.NormalMatrix(m);
@@ -375,9 +478,9 @@ internal sealed class ShapeKit
                 var p0 = new Vector3(rim[i], side * h);
                 var p1 = new Vector3(rim[(i + 1) % n], side * h);
                 var fn = Vector3.Normalize(Vector3.Cross(p1 - c, p0 - c) * side);
-                int a = builder.AddVertex(Vector3.Transform(c, m), Norm(Vector3.TransformNormal(new Vector3(0, 0, side), nm)), new Vector2(0.5f, 0.5f), Tint);
-                int b = builder.AddVertex(Vector3.Transform(p0, m), Norm(Vector3.TransformNormal(Vector3.Normalize(fn + new Vector3(rim[i] / outer * 0.6f, 0)), nm)), Vector2.Zero, Tint);
-                int d = builder.AddVertex(Vector3.Transform(p1, m), Norm(Vector3.TransformNormal(Vector3.Normalize(fn + new Vector3(rim[(i + 1) % n] / outer * 0.6f, 0)), nm)), Vector2.One, Tint);
+                int a = B.AddVertex(Vector3.Transform(c, m), Norm(Vector3.TransformNormal(new Vector3(0, 0, side), nm)), new Vector2(0.5f, 0.5f), Tint);
+                int b = B.AddVertex(Vector3.Transform(p0, m), Norm(Vector3.TransformNormal(Vector3.Normalize(fn + new Vector3(rim[i] / outer * 0.6f, 0)), nm)), Vector2.Zero, Tint);
+                int d = B.AddVertex(Vector3.Transform(p1, m), Norm(Vector3.TransformNormal(Vector3.Normalize(fn + new Vector3(rim[(i + 1) % n] / outer * 0.6f, 0)), nm)), Vector2.One, Tint);
                 Tri(a, side > 0 ? d : b, side > 0 ? b : d, flip);
             }
         }
@@ -388,21 +491,21 @@ internal sealed class ShapeKit
             var edge = r1 - r0;
             var out2 = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
             var nn = Norm(Vector3.TransformNormal(new Vector3(out2, 0), nm));
-            int a = builder.AddVertex(Vector3.Transform(new Vector3(r0, h), m), nn, Vector2.Zero, Tint);
-            int b = builder.AddVertex(Vector3.Transform(new Vector3(r0, -h), m), nn, Vector2.Zero, Tint);
-            int c = builder.AddVertex(Vector3.Transform(new Vector3(r1, -h), m), nn, Vector2.Zero, Tint);
-            int d = builder.AddVertex(Vector3.Transform(new Vector3(r1, h), m), nn, Vector2.Zero, Tint);
+            int a = B.AddVertex(Vector3.Transform(new Vector3(r0, h), m), nn, Vector2.Zero, Tint);
+            int b = B.AddVertex(Vector3.Transform(new Vector3(r0, -h), m), nn, Vector2.Zero, Tint);
+            int c = B.AddVertex(Vector3.Transform(new Vector3(r1, -h), m), nn, Vector2.Zero, Tint);
+            int d = B.AddVertex(Vector3.Transform(new Vector3(r1, h), m), nn, Vector2.Zero, Tint);
             Quad(a, b, c, d, !flip);
         }
-        return this;
-    }
+    });
 
     /// <summary>
     /// A thick curved sheet (capes, leaves, flaps): <paramref name="points"/>(u, v) gives the mid-surface point for u, v in 0..1,
     /// <paramref name="thickness"/> its depth along the surface normal.
     /// </summary>
-    public ShapeKit Sheet(Func<float, float, Vector3> points, float thickness, int uSteps = 10, int vSteps = 8)
+    public ShapeKit Sheet(Func<float, float, Vector3> points, float thickness, int uSteps = 10, int vSteps = 8) => Draw(() =>
     {
+        int us = LightSteps(uSteps, 3), vs = LightSteps(vSteps, 3);
         var m = frame;
         var nm = MeshBuilder.NormalMatrix(m);
         bool flip = m.GetDeterminant() < 0;
@@ -414,20 +517,20 @@ internal sealed class ShapeKit
             var n = Vector3.Cross(du, dv);
             return n.LengthSquared() > 1e-18f ? Vector3.Normalize(n) : Vector3.UnitZ;
         }
-        int stride = uSteps + 1;
+        int stride = us + 1;
         foreach (int side in new[] { 1, -1 })
         {
-            int start = builder.VertexCount;
-            for (int j = 0; j <= vSteps; j++)
-                for (int i = 0; i <= uSteps; i++)
+            int start = B.VertexCount;
+            for (int j = 0; j <= vs; j++)
+                for (int i = 0; i <= us; i++)
                 {
-                    float u = (float)i / uSteps, v = (float)j / vSteps;
+                    float u = (float)i / us, v = (float)j / vs;
                     var n = Normal(u, v) * side;
                     var p = points(u, v) + n * thickness * 0.5f;
-                    builder.AddVertex(Vector3.Transform(p, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2(u, v), Tint);
+                    B.AddVertex(Vector3.Transform(p, m), Norm(Vector3.TransformNormal(n, nm)), new Vector2(u, v), Tint);
                 }
-            for (int j = 0; j < vSteps; j++)
-                for (int i = 0; i < uSteps; i++)
+            for (int j = 0; j < vs; j++)
+                for (int i = 0; i < us; i++)
                 {
                     int a = start + j * stride + i;
                     Quad(a, a + 1, a + stride + 1, a + stride, flip ^ (side < 0));
@@ -446,41 +549,69 @@ internal sealed class ShapeKit
                 var p1 = points(u1, v1);
                 var outward = Vector3.Normalize(Vector3.Cross(p1 - p0, n0));
                 var on = Norm(Vector3.TransformNormal(outward, nm));
-                int a = builder.AddVertex(Vector3.Transform(p0 + n0, m), on, Vector2.Zero, Tint);
-                int b = builder.AddVertex(Vector3.Transform(p1 + n1, m), on, Vector2.Zero, Tint);
-                int c = builder.AddVertex(Vector3.Transform(p1 - n1, m), on, Vector2.Zero, Tint);
-                int d = builder.AddVertex(Vector3.Transform(p0 - n0, m), on, Vector2.Zero, Tint);
+                int a = B.AddVertex(Vector3.Transform(p0 + n0, m), on, Vector2.Zero, Tint);
+                int b = B.AddVertex(Vector3.Transform(p1 + n1, m), on, Vector2.Zero, Tint);
+                int c = B.AddVertex(Vector3.Transform(p1 - n1, m), on, Vector2.Zero, Tint);
+                int d = B.AddVertex(Vector3.Transform(p0 - n0, m), on, Vector2.Zero, Tint);
                 // The loop runs round the sheet's own normal, so this cross points away from it.
                 Quad(a, b, c, d, !flip);
             }
         }
-        Edge(t => (t, 0), uSteps);
-        Edge(t => (1, t), vSteps);
-        Edge(t => (1 - t, 1), uSteps);
-        Edge(t => (0, 1 - t), vSteps);
-        return this;
-    }
+        Edge(t => (t, 0), us);
+        Edge(t => (1, t), vs);
+        Edge(t => (1 - t, 1), us);
+        Edge(t => (0, 1 - t), vs);
+    });
 
     /// <summary>Adds a finished mesh placed by <paramref name="local"/>.</summary>
-    public ShapeKit Add(Mesh mesh, Matrix4x4 local)
+    public ShapeKit Add(Mesh mesh, Matrix4x4 local) => Draw(() =>
     {
-        builder.Add(mesh, local * frame, Tint);
-        return this;
+        B.Add(TwinOf(mesh, level), local * frame, Tint);
+    });
+
+    /// <summary>
+    /// The finished mesh. Its lighter twins, those worth having, hang on it as a chain (<see cref="Mesh.Lighter"/>),
+    /// each with the size on screen below which the renderer draws it.
+    /// </summary>
+    public Mesh ToMesh(string name)
+    {
+        var mesh = builder.ToMesh(name);
+        var size = mesh.Bounds.Size;
+        float across = size.Length();
+        // The renderer measures a mesh by its own bounds; the model it belongs to is this tall (or is this mesh).
+        float model = ModelHeight > 0 ? ModelHeight : UnitSize > 0 ? UnitSize : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (across <= 0 || model <= 0) return mesh;
+        var last = mesh;
+        for (int i = 0; i < twins.Length; i++)
+        {
+            if (twins[i].VertexCount == 0) continue;
+            var twin = twins[i].ToMesh($"{name} (lighter {i + 1})");
+            if (twin.SubMeshCount != mesh.SubMeshCount || twin.TriangleCount > last.TriangleCount * WorthwhileShare) continue;
+            last.SetLighter(twin, TwinModelPixels[i] * across / model);
+            last = twin;
+        }
+        return mesh;
     }
 
-    public Mesh ToMesh(string name) => builder.ToMesh(name);
+    // The twin of an added mesh that matches twin level `lvl` (the nearest richer one it has).
+    private static Mesh TwinOf(Mesh mesh, int lvl)
+    {
+        var m = mesh;
+        for (int i = 0; i < lvl && m.Lighter != null; i++) m = m.Lighter;
+        return m;
+    }
 
     // ---- helpers ----
 
     private void Quad(int a, int b, int c, int d, bool flip)
     {
-        if (flip) { builder.AddTriangle(a, c, b); builder.AddTriangle(a, d, c); }
-        else builder.AddQuad(a, b, c, d);
+        if (flip) { B.AddTriangle(a, c, b); B.AddTriangle(a, d, c); }
+        else B.AddQuad(a, b, c, d);
     }
 
     private void Tri(int a, int b, int c, bool flip)
     {
-        if (flip) builder.AddTriangle(a, c, b); else builder.AddTriangle(a, b, c);
+        if (flip) B.AddTriangle(a, c, b); else B.AddTriangle(a, b, c);
     }
 
     private static Vector3 Norm(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;

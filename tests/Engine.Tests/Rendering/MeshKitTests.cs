@@ -9,8 +9,9 @@ public class MeshKitTests
     {
         { "box", 24, 12, new Vector3(1, 2, 3) },
         { "rounded", 6 * 8 * 8, 6 * 7 * 7 * 2, new Vector3(2, 1, 1) },
-        { "sphere", 17 * 25, 16 * 24 * 2, new Vector3(1, 1, 1) },
-        { "capsule", 14 * 21, 13 * 20 * 2, new Vector3(1, 2, 1) },
+        // The pole rows keep one triangle per segment: the other would have two corners on the pole.
+        { "sphere", 17 * 25, 16 * 24 * 2 - 2 * 24, new Vector3(1, 1, 1) },
+        { "capsule", 14 * 21, 13 * 20 * 2 - 2 * 20, new Vector3(1, 2, 1) },
         { "cylinder", 2 * 25 + 2 * 26, 24 * 2 + 2 * 24, new Vector3(1, 1, 1) },
         { "cone", 2 * 25 + 26, 24 + 24, new Vector3(1, 1, 1) },
         { "torus", 33 * 13, 32 * 12 * 2, new Vector3(1.4f, 0.4f, 1.4f) },
@@ -43,6 +44,18 @@ public class MeshKitTests
         Assert.True(Vector3.Distance(size, m.Bounds.Size) < 2e-3f, $"{shape} size {m.Bounds.Size}");
         Assert.True(m.Bounds.Center.Length() < 1e-3f, $"{shape} centre {m.Bounds.Center}");
         foreach (var i in m.Indices) Assert.InRange(i, 0, m.VertexCount - 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void No_triangle_has_two_corners_on_one_point(string shape, int vertices, int triangles, Vector3 size)
+    {
+        _ = (vertices, triangles, size);
+        var m = Make(shape);
+        var p = m.Positions;
+        var idx = m.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+            Assert.False(p[idx[i]] == p[idx[i + 1]] || p[idx[i + 1]] == p[idx[i + 2]] || p[idx[i]] == p[idx[i + 2]], $"{shape}: triangle {i / 3} is a line");
     }
 
     [Theory]
