@@ -12,7 +12,7 @@ public static class Runner
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: Window.Tests demo|mirror|transparent [--screenshot PATH] [--after-frames N] [--bench-frames N]");
+            Console.Error.WriteLine("usage: Window.Tests demo|mirror|transparent|sphere|sphere-textured [--screenshot PATH] [--after-frames N] [--bench-frames N]");
             return 2;
         }
         var options = new DesktopOptions();
@@ -37,6 +37,8 @@ public static class Runner
             case "demo": DemoScene.Build(rt); break;
             case "mirror": MirrorScene(rt); break;
             case "transparent": TransparentScene(rt); break;
+            case "sphere": SphereScene(rt, textured: false); break;
+            case "sphere-textured": SphereScene(rt, textured: true); break;
             default: Console.Error.WriteLine($"unknown scene '{args[0]}'"); return 2;
         }
         using var host = new DesktopHost(rt, options);
@@ -90,5 +92,29 @@ public static class Runner
         var r = q.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Quad(20f);
         r.SharedMaterial = glass;
+    }
+
+    /// <summary>
+    /// A lit orange sphere in front of the camera. Textured, it wears a white picture, which takes the renderer's
+    /// textured shader; without, the plain one. Both must draw the same pixels.
+    /// </summary>
+    private static void SphereScene(Runtime rt, bool textured)
+    {
+        FlatCamera(rt);
+        var m = new Material("orange", new Color(0.9f, 0.5f, 0.2f));
+        m.SetColor(Material.EmissionColor, new Color(0.05f, 0.05f, 0.1f));
+        if (textured)
+        {
+            var white = new Texture("white", 4, 4);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++) white.SetPixel(x, y, Color.White);
+            white.Apply();
+            m.SetTexture(Material.BaseMap, white);
+        }
+        var o = new SceneObject("Sphere", null, rt);
+        o.Transform.Position = new Vector3(0, 0, 6);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Sphere(2f, 32, 16);
+        r.SharedMaterial = m;
     }
 }

@@ -109,6 +109,25 @@ public class WindowTests
         Assert.True(overWhite.G > 200 && overWhite.R > 60 && overWhite.R < 230, $"glass over white is {overWhite}");
     }
 
+    [WindowFact]
+    public void Plain_and_textured_surfaces_of_one_colour_draw_the_same_pixels()
+    {
+        var plain = Screenshot("sphere");
+        var textured = Screenshot("sphere-textured");
+        int worst = 0, shaded = 0;
+        var tones = new HashSet<int>();
+        for (int y = 100; y < 620; y += 4)
+            for (int x = 360; x < 920; x += 4)
+            {
+                var a = plain.Pixel(x, y);
+                var b = textured.Pixel(x, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                if (a.R > a.B + 40) { shaded++; tones.Add(a.R >> 2); }
+            }
+        Assert.True(shaded > 2000 && tones.Count > 12, $"the sphere is missing or flat: {shaded} pixels, {tones.Count} tones");
+        Assert.True(worst <= 3, $"plain and textured differ by up to {worst} per channel");
+    }
+
     [Fact]
     public void Without_a_display_it_prints_one_line_and_fails()
     {

@@ -228,37 +228,136 @@ public sealed unsafe class GlRenderer : IDisposable
 
     // ---- opaque ----
 
+    // One step of the opaque pass, in draw order: a static batch, a dynamic batch, or a part too big to batch.
+    private enum StepKind { Static, Dynamic, Single }
+
+    private readonly struct Step
+    {
+        public readonly StepKind Kind;
+        public readonly int Item;
+        public readonly GpuMesh? Batch;
+        public readonly Material? Material;
+
+        public Step(StepKind kind, int item, GpuMesh? batch = null, Material? material = null)
+        {
+            Kind = kind;
+            Item = item;
+            Batch = batch;
+            Material = material;
+        }
+    }
+
+    // One part to transform into a dynamic batch, at the room claimed for it.
+    private readonly struct Part
+    {
+        public readonly int Item;
+        public readonly GpuMesh Batch;
+        public readonly (int Vertex, int Index) At;
+        public readonly int Lo, Hi;
+        public readonly uint[]? Colors;
+
+        public Part(int item, GpuMesh batch, (int, int) at, int lo, int hi, uint[]? colors)
+        {
+            Item = item;
+            Batch = batch;
+            At = at;
+            Lo = lo;
+            Hi = hi;
+            Colors = colors;
+        }
+    }
+
+    private readonly List<Step> steps = new();
+    private readonly List<Part> parts = new();
+    private readonly Dictionary<int, (int Version, (int Lo, int Hi)[] Ranges)> vertexRanges = new();
+    private Action<int>? writePart;
+    // Three helpers are plenty for a few thousand parts and leave the cores to a software rasteriser's own threads.
+    private readonly WorkerGang gang = new(Math.Clamp(Environment.ProcessorCount / 4, 0, 3), "Render transform");
+
+    /// <summary>Below this many vertices a frame's parts are transformed on the render thread alone.</summary>
+    private const int ParallelVertices = 6000;
+
+    // Plans every batch first, then transforms all parts at once across the cores, then draws in order.
     private void DrawOpaque()
     {
         var items = list.Opaque;
+        steps.Clear();
+        parts.Clear();
         GpuMesh? batch = null;
         Material? batchMaterial = null;
+        int vertices = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Batch != null)
             {
-                FlushDynamic(ref batch, batchMaterial);
-                DrawStatic(item.Batch);
+                batch = null;
+                steps.Add(new Step(StepKind.Static, i));
                 continue;
             }
             var mesh = item.Mesh!;
-            var sub = mesh.GetSubMesh(item.SubMesh);
-            if (batch != null && (batchMaterial != item.Material || !batch.Fits(mesh.VertexCount))) FlushDynamic(ref batch, batchMaterial);
             if (mesh.VertexCount > GpuMesh.MaxVertices)
             {
-                DrawSingle(item);
+                batch = null;
+                steps.Add(new Step(StepKind.Single, i));
                 continue;
             }
+            var sub = mesh.GetSubMesh(item.SubMesh);
+            if (sub.IndexCount < 3) continue;
+            var (lo, hi) = RangeOf(mesh, item.SubMesh);
+            int n = hi - lo + 1;
+            if (batch != null && (batchMaterial != item.Material || !batch.Fits(n))) batch = null;
             if (batch == null)
             {
                 batch = NextDynamic();
                 batchMaterial = item.Material;
+                steps.Add(new Step(StepKind.Dynamic, i, batch, batchMaterial));
             }
-            var world = item.World;
-            batch.Append(mesh, sub, world, MeshBuilder.NormalMatrix(world), world.GetDeterminant() < 0, PackedColors(mesh));
+            parts.Add(new Part(i, batch, batch.Claim(n, sub.IndexCount / 3 * 3), lo, hi, PackedColors(mesh)));
+            vertices += n;
         }
-        FlushDynamic(ref batch, batchMaterial);
+
+        writePart ??= WritePart;
+        if (vertices >= ParallelVertices && parts.Count > 1) gang.For(parts.Count, writePart);
+        else for (int k = 0; k < parts.Count; k++) WritePart(k);
+
+        foreach (var step in steps)
+        {
+            switch (step.Kind)
+            {
+                case StepKind.Static:
+                    DrawStatic(items[step.Item].Batch!);
+                    break;
+                case StepKind.Single:
+                    DrawSingle(items[step.Item]);
+                    break;
+                default:
+                    var b = step.Batch;
+                    FlushDynamic(ref b, step.Material);
+                    break;
+            }
+        }
+    }
+
+    private void WritePart(int k)
+    {
+        var part = parts[k];
+        var item = list.Opaque[part.Item];
+        var world = item.World;
+        part.Batch.Write(part.At, item.Mesh!, item.Mesh!.GetSubMesh(item.SubMesh), part.Lo, part.Hi, world, world.GetDeterminant() < 0, part.Colors);
+    }
+
+    // The vertices each sub-mesh uses, found once per mesh version.
+    private (int Lo, int Hi) RangeOf(Mesh mesh, int subMesh)
+    {
+        if (!vertexRanges.TryGetValue(mesh.Id, out var e) || e.Version != mesh.Version)
+        {
+            var ranges = new (int, int)[mesh.SubMeshCount];
+            for (int s = 0; s < ranges.Length; s++) ranges[s] = GpuMesh.VertexRange(mesh, mesh.GetSubMesh(s));
+            vertexRanges[mesh.Id] = e = (mesh.Version, ranges);
+        }
+        meshLastUse[mesh.Id] = frame;
+        return e.Ranges[subMesh];
     }
 
     private GpuMesh NextDynamic()
@@ -306,7 +405,7 @@ public sealed unsafe class GlRenderer : IDisposable
         }
         var gpu = NextDynamic();
         var world = item.World;
-        gpu.Append(mesh, mesh.GetSubMesh(item.SubMesh), world, MeshBuilder.NormalMatrix(world), world.GetDeterminant() < 0, PackedColors(mesh));
+        gpu.Append(mesh, mesh.GetSubMesh(item.SubMesh), world, world.GetDeterminant() < 0, PackedColors(mesh));
         gpu.Upload();
         BindMaterial(item.Material, opaquePass: !item.Material.IsTransparentQueue);
         gpu.Draw();
@@ -352,6 +451,7 @@ public sealed unsafe class GlRenderer : IDisposable
         {
             meshLastUse.Remove(id);
             packedColors.Remove(id);
+            vertexRanges.Remove(id);
         }
     }
 
@@ -679,5 +779,6 @@ public sealed unsafe class GlRenderer : IDisposable
         staticChunks.Clear();
         dynamicPool.Clear();
         shader.Dispose();
+        gang.Dispose();
     }
 }

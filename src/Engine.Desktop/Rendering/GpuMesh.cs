@@ -85,14 +85,11 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Whether a part of this many vertices still fits.</summary>
     public bool Fits(int vertexCount) => VertexCount + vertexCount <= MaxVertices;
 
-    /// <summary>Appends one sub-mesh transformed to world space (dynamic batching).</summary>
-    public void Append(Mesh mesh, SubMesh sub, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored, uint[]? packedColors)
+    /// <summary>The vertices a sub-mesh's triangles use, lowest and highest (hi &lt; lo when it has none).</summary>
+    public static (int Lo, int Hi) VertexRange(Mesh mesh, SubMesh sub)
     {
         var idx = mesh.Indices;
         int end = sub.IndexStart + sub.IndexCount;
-        if (sub.IndexCount < 3) return;
-        // Only the vertices this slot uses: a model whose parts share one mesh draws each slot separately,
-        // and transforming the whole mesh for every slot multiplied the per-frame work.
         int lo = int.MaxValue, hi = -1;
         for (int i = sub.IndexStart; i < end; i++)
         {
@@ -100,13 +97,35 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (v < lo) lo = v;
             if (v > hi) hi = v;
         }
-        int baseVertex = VertexCount;
-        int n = hi - lo + 1;
-        Reserve(baseVertex + n, IndexCount + sub.IndexCount);
+        return (lo, hi);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices and returns where
+    /// they start, for <see cref="Write"/> to fill (several parts may be written at once, each into its own room).
+    /// </summary>
+    public (int Vertex, int Index) Claim(int vertexCount, int indexCount)
+    {
+        int v = VertexCount, i = IndexCount;
+        Reserve(v + vertexCount, i + indexCount);
+        VertexCount += vertexCount;
+        IndexCount += indexCount;
+        return (v, i);
+    }
+
+    /// <summary>
+    /// Writes one sub-mesh transformed to world space into room claimed at <paramref name="at"/>: only the vertices
+    /// <paramref name="lo"/> to <paramref name="hi"/> it uses (a model whose parts share one mesh draws each slot
+    /// separately, and transforming the whole mesh for every slot multiplied the work).
+    /// </summary>
+    public void Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
+    {
+        var normalMatrix = MeshBuilder.NormalMatrix(world);
         var p = mesh.Positions; var nn = mesh.Normals; var uv = mesh.Uvs;
         int total = mesh.VertexCount;
         bool hasN = nn.Length == total, hasUv = uv.Length == total;
-        var dst = vertices + baseVertex;
+        var dst = vertices + at.Vertex;
+        int n = hi - lo + 1;
         for (int k = 0; k < n; k++)
         {
             int i = lo + k;
@@ -117,8 +136,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             dst[k].Uv = hasUv ? uv[i] : Vector2.Zero;
             dst[k].Color = packedColors != null && i < packedColors.Length ? packedColors[i] : 0xFFFFFFFFu;
         }
-        var di = indices + IndexCount;
-        int offset = baseVertex - lo;
+        var idx = mesh.Indices;
+        var di = indices + at.Index;
+        int offset = at.Vertex - lo;
+        int end = sub.IndexStart + sub.IndexCount;
         int w = 0;
         for (int i = sub.IndexStart; i + 2 < end; i += 3)
         {
@@ -126,8 +147,15 @@ internal sealed unsafe class GpuMesh : IDisposable
             di[w++] = (ushort)(offset + (mirrored ? idx[i + 2] : idx[i + 1]));
             di[w++] = (ushort)(offset + (mirrored ? idx[i + 1] : idx[i + 2]));
         }
-        VertexCount += n;
-        IndexCount += w;
+    }
+
+    /// <summary>Appends one sub-mesh transformed to world space (dynamic batching).</summary>
+    public void Append(Mesh mesh, SubMesh sub, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
+    {
+        if (sub.IndexCount < 3) return;
+        var (lo, hi) = VertexRange(mesh, sub);
+        var at = Claim(hi - lo + 1, sub.IndexCount / 3 * 3);
+        Write(at, mesh, sub, lo, hi, world, mirrored, packedColors);
     }
 
     private void Reserve(int vertexCount, int indexCount)

@@ -10,15 +10,31 @@ internal sealed class ArtAssets
     public ArtAssets()
     {
         Materials = new ArtMaterials();
-        HairMeshes = ArtRegistry.HairStyles.Select(h => (h, BabyHair.Build(h))).ToList();
-        Accessories = BabyAccessories.Build(Materials);
-        Weapons = BabyGear.Weapons(Materials);
-        Hammer = BabyGear.Hammer(Materials);
+        // The drawings do not depend on each other: made side by side they cost start-up a fraction of the time.
+        var hair = Task.Run(() => ArtRegistry.HairStyles.Select(h => (h, BabyHair.Build(h))).ToList());
+        var accessories = Task.Run(() => BabyAccessories.Build(Materials));
+        var gear = Task.Run(() => (BabyGear.Weapons(Materials), BabyGear.Hammer(Materials)));
+        var looks = Task.Run(() => MonsterModels.BuildLooks(Materials));
+        var bodies = BabyShape.All.Select(shape => Task.Run(() => (shape, BabyParts.Build(shape)))).ToList();
+        var props = ArtRegistry.All.Values.OfType<MeshArt>().Select(m => m.Name).ToList();
+        var propMeshes = Task.Run(() => props.AsParallel().AsOrdered().Select(name => (name, PropMeshes.Build(name))).ToList());
         BabyController = AnimationLibrary.BabyController();
         MonsterController = AnimationLibrary.MonsterController();
-        foreach (var entry in ArtRegistry.All.Values)
-            if (entry is MeshArt mesh) Meshes[mesh.Name] = PropMeshes.Build(mesh.Name);
+
+        HairMeshes = Wait(hair);
+        Accessories = Wait(accessories);
+        (Weapons, Hammer) = Wait(gear);
+        monsters = Wait(looks);
+        foreach (var body in bodies)
+        {
+            var (shape, parts) = Wait(body);
+            baby[shape] = parts;
+        }
+        foreach (var (name, mesh) in Wait(propMeshes)) Meshes[name] = mesh;
     }
+
+    // A drawing that failed fails the kit with its own exception.
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
     /// <summary>Box and room-object meshes by art name.</summary>
     public Dictionary<string, Mesh> Meshes { get; } = new(StringComparer.Ordinal);
@@ -38,10 +54,10 @@ internal sealed class ArtAssets
     public Texture PuffTexture { get; } = ParticleTextures.Puff();
     public Texture ConfettiTexture { get; } = ParticleTextures.Confetti();
 
-    private List<MonsterModels.Look>? monsters;
+    private readonly List<MonsterModels.Look> monsters;
 
-    /// <summary>The monster looks, made on first use.</summary>
-    public List<MonsterModels.Look> Monsters => monsters ??= MonsterModels.BuildLooks(Materials);
+    /// <summary>The monster looks.</summary>
+    public List<MonsterModels.Look> Monsters => monsters;
 
     private readonly Dictionary<string, Mesh> itemMeshes = new(StringComparer.Ordinal);
 

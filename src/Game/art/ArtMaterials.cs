@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 using static Game.Art.ArtPalette;
 
@@ -19,7 +20,8 @@ internal sealed class ArtMaterials
     public const string Water = "Mat/Kit/Water";
     public const string VertexColor = "Mat/Kit/VertexColor";
 
-    private readonly Dictionary<string, Material> byName = new(StringComparer.Ordinal);
+    // Parts drawn side by side at start-up ask for tints at the same time.
+    private readonly ConcurrentDictionary<string, Material> byName = new(StringComparer.Ordinal);
 
     public ArtMaterials()
     {
@@ -51,12 +53,7 @@ internal sealed class ArtMaterials
         foreach (var (name, c) in Named)
             if (c.R8 == color.R8 && c.G8 == color.G8 && c.B8 == color.B8 && color.A8 == 255) return byName["Mat/Color/" + name];
         string key = "Mat/Kit/Tint/" + color;
-        if (!byName.TryGetValue(key, out var m))
-        {
-            m = Make(key, color, 0.3f, color.A < 1f);
-            Add(m);
-        }
-        return m;
+        return byName.GetOrAdd(key, k => Make(k, color, 0.3f, color.A < 1f));
     }
 
     private void Add(Material m) => byName[m.Name] = m;

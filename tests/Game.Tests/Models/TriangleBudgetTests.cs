@@ -19,6 +19,9 @@ public sealed class TriangleBudgetTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
+    /// <summary>Mean triangles of a dressed baby about 150 pixels tall on a 720-pixel view, as in a crowd.</summary>
+    private const int SmallMeanBudget = 1500;
+
     private static int DrawnTriangles(SceneObject root, Action<string, int>? part = null)
     {
         int sum = 0;
@@ -60,5 +63,62 @@ public sealed class TriangleBudgetTests : IDisposable
         output.WriteLine($"{body}: mean {total / looks}, worst {worst} triangles ({worstLook})");
         Assert.True(total / looks <= MeanBudget, $"{body} drew {total / looks} triangles on average");
         Assert.True(worst <= WorstBudget, $"{body} drew {worst} triangles with {worstLook}");
+    }
+
+    private int twins;
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
+    }
+
+    // Triangles the renderer would draw for the baby through the main camera (twins chosen by size on screen).
+    private int SeenTriangles(SceneObject root)
+    {
+        twins = 0;
+        var list = new RenderList();
+        RenderWorld.Of(bed.Runtime).Collect(Camera.Main!, list);
+        int sum = 0;
+        foreach (var item in list.Opaque.Concat(list.Transparent))
+            if (item.Renderer != null && Under(item.Renderer.SceneObject, root))
+            {
+                sum += item.Mesh!.GetSubMesh(item.SubMesh).IndexCount / 3;
+                if (item.Mesh != item.Renderer.Mesh) twins++;
+            }
+        return sum;
+    }
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void A_dressed_baby_seen_small_draws_its_lighter_twins(string body)
+    {
+        var cam = new SceneObject("Camera", runtime: bed.Runtime) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.FieldOfView = 34;
+        RenderWorld.Of(bed.Runtime).ScreenHeight = 720;
+        // A one-unit baby at this distance stands about 150 of the view's 720 pixels tall.
+        float far = 720f / (2f * MathF.Tan(17f * MathX.Deg2Rad)) / 150f;
+        var skins = ShopIcons.ReadTables(StaticDataManagerTovo.DefaultDataFolder).Skins!.Data;
+        long small = 0, full = 0;
+        int nearTwins = 0;
+        int looks = 0;
+        for (int hair = 0; hair < ArtRegistry.HairStyles.Count; hair++)
+            foreach (var skin in skins)
+            {
+                var m = bed.Baby(body);
+                m.Setup(bed.Look(diaper: hair % 2 == 0), skin.TurnOnSkinObjects, ModelTestBed.Hair(hair, Color.White));
+                bed.Host.Step();
+                full += DrawnTriangles(m.SceneObject);
+                m.Transform.Position = new System.Numerics.Vector3(0, 0, far);
+                small += SeenTriangles(m.SceneObject);
+                m.Transform.Position = new System.Numerics.Vector3(0, 0, far / 4f);
+                SeenTriangles(m.SceneObject);
+                nearTwins += twins;
+                looks++;
+                m.SceneObject.Destroy();
+            }
+        output.WriteLine($"{body}: mean {small / looks} triangles small, {full / looks} full");
+        Assert.True(small / looks <= SmallMeanBudget, $"{body} seen small drew {small / looks} triangles on average");
+        Assert.True(nearTwins == 0, $"{nearTwins} parts of babies four times nearer still drew a twin");
     }
 }
