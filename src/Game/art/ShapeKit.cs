@@ -87,7 +87,7 @@ internal sealed class ShapeKit
     private static float ShareOf(int twinLevel) => MathF.Min(1f, 0.62f * MathF.Sqrt(TwinModelPixels[twinLevel - 1] / 170f));
 
     // A twin worth swapping in draws at most this share of the triangles of the mesh it stands in for.
-    private const float WorthwhileShare = 0.8f;
+    private const float WorthwhileShare = 0.9f;
 
     private static MeshBuilder[] NewTwins() => TwinModelPixels.Select(_ => new MeshBuilder()).ToArray();
 
@@ -272,7 +272,7 @@ internal sealed class ShapeKit
         var profile = new List<Vector2>();
         // Rounded tip: a small cap, then the flank down to the base, then a soft base edge.
         int s = Segs(Detail, radius * 2);
-        int tipSteps = s >= 12 ? 4 : 2;
+        int tipSteps = s >= 12 ? 4 : DrawingTwin ? 1 : 2;
         for (int i = 0; i <= tipSteps; i++)
         {
             float a = MathF.PI * 0.5f * i / tipSteps;
