@@ -121,31 +121,42 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
     {
         var normalMatrix = MeshBuilder.NormalMatrix(world);
-        var p = mesh.Positions; var nn = mesh.Normals; var uv = mesh.Uvs;
-        int total = mesh.VertexCount;
-        bool hasN = nn.Length == total, hasUv = uv.Length == total;
-        var dst = vertices + at.Vertex;
         int n = hi - lo + 1;
-        for (int k = 0; k < n; k++)
+        int total = mesh.VertexCount;
+        var dst = new Span<GpuVertex>(vertices + at.Vertex, n);
+        // Slices of exactly the part's range let the loops run without bounds checks.
+        var p = mesh.Positions.AsSpan(lo, n);
+        var nn = mesh.Normals.Length == total ? mesh.Normals.AsSpan(lo, n) : default;
+        var uv = mesh.Uvs.Length == total ? mesh.Uvs.AsSpan(lo, n) : default;
+        var col = packedColors != null && packedColors.Length == total ? packedColors.AsSpan(lo, n) : default;
+        for (int k = 0; k < dst.Length; k++)
         {
-            int i = lo + k;
-            var normal = hasN ? Vector3.TransformNormal(nn[i], normalMatrix) : Vector3.UnitY;
-            float len = normal.LengthSquared();
-            dst[k].Position = Vector3.Transform(p[i], world);
-            dst[k].Normal = len > 1e-20f ? normal * (1f / MathF.Sqrt(len)) : Vector3.UnitY;
-            dst[k].Uv = hasUv ? uv[i] : Vector2.Zero;
-            dst[k].Color = packedColors != null && i < packedColors.Length ? packedColors[i] : 0xFFFFFFFFu;
+            ref var v = ref dst[k];
+            v.Position = Vector3.Transform(p[k], world);
+            if (nn.Length > 0)
+            {
+                var normal = Vector3.TransformNormal(nn[k], normalMatrix);
+                float len = normal.LengthSquared();
+                v.Normal = len > 1e-20f ? normal * (1f / MathF.Sqrt(len)) : Vector3.UnitY;
+            }
+            else v.Normal = Vector3.UnitY;
+            v.Uv = uv.Length > 0 ? uv[k] : Vector2.Zero;
+            v.Color = col.Length > 0 ? col[k] : 0xFFFFFFFFu;
         }
-        var idx = mesh.Indices;
-        var di = indices + at.Index;
+        int count = sub.IndexCount / 3 * 3;
+        var src = mesh.Indices.AsSpan(sub.IndexStart, count);
+        var di = new Span<ushort>(indices + at.Index, count);
         int offset = at.Vertex - lo;
-        int end = sub.IndexStart + sub.IndexCount;
-        int w = 0;
-        for (int i = sub.IndexStart; i + 2 < end; i += 3)
+        if (!mirrored)
         {
-            di[w++] = (ushort)(offset + idx[i]);
-            di[w++] = (ushort)(offset + (mirrored ? idx[i + 2] : idx[i + 1]));
-            di[w++] = (ushort)(offset + (mirrored ? idx[i + 1] : idx[i + 2]));
+            for (int i = 0; i < di.Length; i++) di[i] = (ushort)(offset + src[i]);
+            return;
+        }
+        for (int i = 0; i + 2 < di.Length; i += 3)
+        {
+            di[i] = (ushort)(offset + src[i]);
+            di[i + 1] = (ushort)(offset + src[i + 2]);
+            di[i + 2] = (ushort)(offset + src[i + 1]);
         }
     }
 
