@@ -82,6 +82,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         IndexCount = 0;
     }
 
+    /// <summary>The staged vertices and indices (what the next <see cref="Upload"/> sends).</summary>
+    internal ReadOnlySpan<GpuVertex> StagedVertices => new(vertices, VertexCount);
+    internal ReadOnlySpan<ushort> StagedIndices => new(indices, IndexCount);
+
     /// <summary>Whether a part of this many vertices still fits.</summary>
     public bool Fits(int vertexCount) => VertexCount + vertexCount <= MaxVertices;
 
