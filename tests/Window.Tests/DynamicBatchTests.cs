@@ -65,4 +65,32 @@ public class DynamicBatchTests
             Assert.Equal(0xFFFFFFFFu, vertex.Color);
         }
     }
+
+    [Fact]
+    public void Triangles_turned_away_from_the_eye_are_left_out_and_the_gaps_closed()
+    {
+        var mesh = TwoSlots();
+        using var batch = new GpuMesh(dynamic: true);
+        batch.Begin();
+        var sub = mesh.GetSubMesh(0);
+        // Slot 0's triangle (0,0,0) (1,0,0) (0,1,0) has its front toward +z.
+        var fromFront = new FacingTest(new Vector3(0.2f, 0.2f, 5), -Vector3.UnitZ, orthographic: false);
+        var fromBehind = new FacingTest(new Vector3(0.2f, 0.2f, -5), Vector3.UnitZ, orthographic: false);
+        var first = batch.Claim(3, 3);
+        var second = batch.Claim(3, 3);
+        var third = batch.Claim(3, 3);
+        Assert.Equal(0, batch.Write(first, mesh, sub, 0, 2, Matrix4x4.Identity, false, null, fromBehind));
+        Assert.Equal(3, batch.Write(second, mesh, sub, 0, 2, Matrix4x4.Identity, false, null, fromFront));
+        // Mirrored, its winding is swapped so the front still faces +z.
+        Assert.Equal(3, batch.Write(third, mesh, sub, 0, 2, Matrix4x4.CreateScale(-1, 1, 1), true, null, fromFront));
+
+        batch.MoveIndices(second.Index, 0, 3);
+        batch.MoveIndices(third.Index, 3, 3);
+        batch.TrimIndices(6);
+        Assert.Equal(new ushort[] { 3, 4, 5, 6, 8, 7 }, batch.StagedIndices.ToArray());
+
+        var ortho = new FacingTest(Vector3.Zero, Vector3.UnitZ, orthographic: true);
+        Assert.False(ortho.Faces(Vector3.UnitZ, new Vector3(0, 0, 10)));
+        Assert.True(ortho.Faces(-Vector3.UnitZ, new Vector3(0, 0, 10)));
+    }
 }

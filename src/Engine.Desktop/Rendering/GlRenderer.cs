@@ -159,6 +159,7 @@ public sealed unsafe class GlRenderer : IDisposable
         camRight = t.Right;
         camUp = t.Up;
         camForward = t.Forward;
+        currentOrthographic = cam.Orthographic;
         var view = cam.ViewMatrix;
         var proj = cam.Projection((float)vw / vh);
         viewProj = view * proj;
@@ -268,6 +269,9 @@ public sealed unsafe class GlRenderer : IDisposable
     }
 
     private readonly List<Step> steps = new();
+    private int[] written = new int[256];
+    private FacingTest facing;
+    private bool currentOrthographic;
     private readonly List<Part> parts = new();
     private readonly Dictionary<int, (int Version, (int Lo, int Hi)[] Ranges)> vertexRanges = new();
     private Action<int>? writePart;
@@ -318,8 +322,11 @@ public sealed unsafe class GlRenderer : IDisposable
         }
 
         writePart ??= WritePart;
+        if (written.Length < parts.Count) written = new int[Math.Max(parts.Count, written.Length * 2)];
+        facing = new FacingTest(camPos, camForward, currentOrthographic);
         if (vertices >= ParallelVertices && parts.Count > 1) gang.For(parts.Count, writePart);
         else for (int k = 0; k < parts.Count; k++) WritePart(k);
+        SqueezeCulled();
 
         foreach (var step in steps)
         {
@@ -344,7 +351,26 @@ public sealed unsafe class GlRenderer : IDisposable
         var part = parts[k];
         var item = list.Opaque[part.Item];
         var world = item.World;
-        part.Batch.Write(part.At, item.Mesh!, item.Mesh!.GetSubMesh(item.SubMesh), part.Lo, part.Hi, world, world.GetDeterminant() < 0, part.Colors);
+        // Faces turned away are left out here, on every core, rather than one by one by the GL; not for two-sided surfaces.
+        FacingTest? cull = item.Material.DoubleSided ? null : facing;
+        written[k] = part.Batch.Write(part.At, item.Mesh!, item.Mesh!.GetSubMesh(item.SubMesh), part.Lo, part.Hi, world, world.GetDeterminant() < 0, part.Colors, cull);
+    }
+
+    // Closes the gaps culled triangles left in each batch's indices; a batch's parts are consecutive and in order.
+    private void SqueezeCulled()
+    {
+        int k = 0;
+        while (k < parts.Count)
+        {
+            var batch = parts[k].Batch;
+            int start = parts[k].At.Index, at = start;
+            for (; k < parts.Count && parts[k].Batch == batch; k++)
+            {
+                batch.MoveIndices(parts[k].At.Index, at, written[k]);
+                at += written[k];
+            }
+            batch.TrimIndices(at);
+        }
     }
 
     // The vertices each sub-mesh uses, found once per mesh version.

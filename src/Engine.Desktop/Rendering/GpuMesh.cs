@@ -122,7 +122,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <paramref name="lo"/> to <paramref name="hi"/> it uses (a model whose parts share one mesh draws each slot
     /// separately, and transforming the whole mesh for every slot multiplied the work).
     /// </summary>
-    public void Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
+    public int Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
+        => Write(at, mesh, sub, lo, hi, world, mirrored, packedColors, null);
+
+    /// <summary>
+    /// As <see cref="Write(ValueTuple{int, int}, Mesh, SubMesh, int, int, in Matrix4x4, bool, uint[])"/>, leaving out the
+    /// triangles that face away from <paramref name="view"/> when one is given; returns the indices written, from the
+    /// start of the claimed room.
+    /// </summary>
+    public int Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors, in FacingTest? view)
     {
         var normalMatrix = MeshBuilder.NormalMatrix(world);
         int n = hi - lo + 1;
@@ -151,10 +159,27 @@ internal sealed unsafe class GpuMesh : IDisposable
         var src = mesh.Indices.AsSpan(sub.IndexStart, count);
         var di = new Span<ushort>(indices + at.Index, count);
         int offset = at.Vertex - lo;
+        if (view is { } face)
+        {
+            // The triangles' corners are already in world space here: keep those whose front (cross(b − a, c − a))
+            // turns toward the eye, in the winding the part draws with.
+            int w = 0;
+            for (int i = 0; i + 2 < count; i += 3)
+            {
+                int a = src[i] - lo, b = src[mirrored ? i + 2 : i + 1] - lo, c = src[mirrored ? i + 1 : i + 2] - lo;
+                var pa = dst[a].Position;
+                var front = Vector3.Cross(dst[b].Position - pa, dst[c].Position - pa);
+                if (!face.Faces(front, pa)) continue;
+                di[w++] = (ushort)(at.Vertex + a);
+                di[w++] = (ushort)(at.Vertex + b);
+                di[w++] = (ushort)(at.Vertex + c);
+            }
+            return w;
+        }
         if (!mirrored)
         {
             for (int i = 0; i < di.Length; i++) di[i] = (ushort)(offset + src[i]);
-            return;
+            return count;
         }
         for (int i = 0; i + 2 < di.Length; i += 3)
         {
@@ -162,7 +187,18 @@ internal sealed unsafe class GpuMesh : IDisposable
             di[i + 1] = (ushort)(offset + src[i + 2]);
             di[i + 2] = (ushort)(offset + src[i + 1]);
         }
+        return count;
     }
+
+    /// <summary>Moves <paramref name="count"/> staged indices from <paramref name="from"/> down to <paramref name="to"/>.</summary>
+    public void MoveIndices(int from, int to, int count)
+    {
+        if (from == to || count <= 0) return;
+        new Span<ushort>(indices + from, count).CopyTo(new Span<ushort>(indices + to, count));
+    }
+
+    /// <summary>Drops staged indices past <paramref name="count"/> (after culled triangles were squeezed out).</summary>
+    public void TrimIndices(int count) => IndexCount = Math.Clamp(count, 0, IndexCount);
 
     /// <summary>Appends one sub-mesh transformed to world space (dynamic batching).</summary>
     public void Append(Mesh mesh, SubMesh sub, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
@@ -258,4 +294,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (indices != null) { NativeMemory.Free(indices); indices = null; }
         vertexCapacity = indexCapacity = 0;
     }
+}
+
+/// <summary>Which way a triangle must face to be seen: toward an eye point, or against a view direction (orthographic).</summary>
+internal readonly struct FacingTest
+{
+    private readonly Vector3 eye, forward;
+    private readonly bool orthographic;
+
+    public FacingTest(Vector3 eye, Vector3 forward, bool orthographic)
+    {
+        this.eye = eye;
+        this.forward = forward;
+        this.orthographic = orthographic;
+    }
+
+    /// <summary>Whether a triangle with front normal <paramref name="n"/> (any length) through <paramref name="corner"/> faces the camera.</summary>
+    public bool Faces(Vector3 n, Vector3 corner) => orthographic ? Vector3.Dot(n, forward) < 0 : Vector3.Dot(n, eye - corner) > 0;
 }
