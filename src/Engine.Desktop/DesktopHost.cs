@@ -140,8 +140,8 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Triangles per hand-over under software GL: fewer makes its threads wait on each other, more leaves them idle longer.</summary>
-    public const int SoftwareFlushTriangles = 24000;
+    /// <summary>Triangles sent per hand-over under software GL: far fewer makes its threads wait on each other, more leaves them idle longer.</summary>
+    public const int SoftwareFlushTriangles = 12000;
 
     private int Loop()
     {

@@ -92,6 +92,8 @@ public sealed unsafe class GlRenderer : IDisposable
         frame++;
         DrawCalls = 0;
         Triangles = 0;
+        // The swap hands over the rest of the last frame; each frame is cut at the same places.
+        sinceFlush = 0;
         dynamicUsed = 0;
         RefreshStatic(world);
         world.GetCamerasInOrder(cameras);
