@@ -19,8 +19,7 @@ public sealed unsafe class GlRenderer : IDisposable
     private readonly LitShader shader;
     private readonly RenderList list = new();
     private readonly List<Camera> cameras = new();
-    private readonly Dictionary<int, int> meshLastUse = new();
-    private readonly Dictionary<int, (int Version, uint[] Packed)> packedColors = new();
+    private readonly Dictionary<int, MeshCache> meshCache = new();
     private readonly Dictionary<int, GpuMesh> staticChunks = new();
     private readonly List<GpuMesh> dynamicPool = new();
     private readonly List<DebugLine> debugLines = new();
@@ -161,7 +160,7 @@ public sealed unsafe class GlRenderer : IDisposable
         camRight = t.Right;
         camUp = t.Up;
         camForward = t.Forward;
-        currentOrthographic = cam.Orthographic;
+        facing = new FacingTest(camPos, camForward, cam.Orthographic);
         var view = cam.ViewMatrix;
         var proj = cam.Projection((float)vw / vh);
         viewProj = view * proj;
@@ -273,9 +272,7 @@ public sealed unsafe class GlRenderer : IDisposable
     private readonly List<Step> steps = new();
     private int[] written = new int[256];
     private FacingTest facing;
-    private bool currentOrthographic;
     private readonly List<Part> parts = new();
-    private readonly Dictionary<int, (int Version, (int Lo, int Hi)[] Ranges)> vertexRanges = new();
     private Action<int>? writePart;
     // Three helpers are plenty for a few thousand parts and leave the cores to a software rasteriser's own threads.
     private readonly WorkerGang gang = new(Math.Clamp(Environment.ProcessorCount / 4, 0, 3), "Render transform");
@@ -310,7 +307,8 @@ public sealed unsafe class GlRenderer : IDisposable
             }
             var sub = mesh.GetSubMesh(item.SubMesh);
             if (sub.IndexCount < 3) continue;
-            var (lo, hi) = RangeOf(mesh, item.SubMesh);
+            var cache = CacheOf(mesh);
+            var (lo, hi) = cache.Ranges[item.SubMesh];
             int n = hi - lo + 1;
             if (batch != null && (batchMaterial != item.Material || !batch.Fits(n))) batch = null;
             if (batch == null)
@@ -319,13 +317,12 @@ public sealed unsafe class GlRenderer : IDisposable
                 batchMaterial = item.Material;
                 steps.Add(new Step(StepKind.Dynamic, i, batch, batchMaterial));
             }
-            parts.Add(new Part(i, batch, batch.Claim(n, sub.IndexCount / 3 * 3), lo, hi, PackedColors(mesh)));
+            parts.Add(new Part(i, batch, batch.Claim(n, sub.IndexCount / 3 * 3), lo, hi, cache.Packed));
             vertices += n;
         }
 
         writePart ??= WritePart;
         if (written.Length < parts.Count) written = new int[Math.Max(parts.Count, written.Length * 2)];
-        facing = new FacingTest(camPos, camForward, currentOrthographic);
         if (vertices >= ParallelVertices && parts.Count > 1) gang.For(parts.Count, writePart);
         else for (int k = 0; k < parts.Count; k++) WritePart(k);
         SqueezeCulled();
@@ -341,8 +338,7 @@ public sealed unsafe class GlRenderer : IDisposable
                     DrawSingle(items[step.Item]);
                     break;
                 default:
-                    var b = step.Batch;
-                    FlushDynamic(ref b, step.Material);
+                    DrawDynamic(step.Batch!, step.Material!);
                     break;
             }
         }
@@ -365,7 +361,7 @@ public sealed unsafe class GlRenderer : IDisposable
         while (k < parts.Count)
         {
             var batch = parts[k].Batch;
-            int start = parts[k].At.Index, at = start;
+            int at = parts[k].At.Index;
             for (; k < parts.Count && parts[k].Batch == batch; k++)
             {
                 batch.MoveIndices(parts[k].At.Index, at, written[k]);
@@ -375,17 +371,34 @@ public sealed unsafe class GlRenderer : IDisposable
         }
     }
 
-    // The vertices each sub-mesh uses, found once per mesh version.
-    private (int Lo, int Hi) RangeOf(Mesh mesh, int subMesh)
+    /// <summary>What dynamic batching needs of a mesh beyond its arrays, worked out once per mesh version.</summary>
+    private sealed class MeshCache
     {
-        if (!vertexRanges.TryGetValue(mesh.Id, out var e) || e.Version != mesh.Version)
+        public int Version = -1;
+        /// <summary>Vertex colours packed for the GPU, or null when the mesh has none.</summary>
+        public uint[]? Packed;
+        /// <summary>The vertices each sub-mesh's triangles use.</summary>
+        public (int Lo, int Hi)[] Ranges = Array.Empty<(int, int)>();
+        public int LastUse;
+    }
+
+    private MeshCache CacheOf(Mesh mesh)
+    {
+        if (!meshCache.TryGetValue(mesh.Id, out var e)) meshCache[mesh.Id] = e = new MeshCache();
+        e.LastUse = frame;
+        if (e.Version == mesh.Version) return e;
+        e.Version = mesh.Version;
+        var c = mesh.Colors;
+        if (c.Length == 0) e.Packed = null;
+        else
         {
-            var ranges = new (int, int)[mesh.SubMeshCount];
-            for (int s = 0; s < ranges.Length; s++) ranges[s] = GpuMesh.VertexRange(mesh, mesh.GetSubMesh(s));
-            vertexRanges[mesh.Id] = e = (mesh.Version, ranges);
+            var packed = new uint[c.Length];
+            for (int i = 0; i < c.Length; i++) packed[i] = Texture.Pack(c[i]);
+            e.Packed = packed;
         }
-        meshLastUse[mesh.Id] = frame;
-        return e.Ranges[subMesh];
+        e.Ranges = new (int, int)[mesh.SubMeshCount];
+        for (int sub = 0; sub < e.Ranges.Length; sub++) e.Ranges[sub] = GpuMesh.VertexRange(mesh, mesh.GetSubMesh(sub));
+        return e;
     }
 
     private GpuMesh NextDynamic()
@@ -396,18 +409,14 @@ public sealed unsafe class GlRenderer : IDisposable
         return m;
     }
 
-    private void FlushDynamic(ref GpuMesh? batch, Material? material)
+    private void DrawDynamic(GpuMesh batch, Material material)
     {
-        if (batch == null || material == null) { batch = null; return; }
-        if (!batch.IsEmpty)
-        {
-            batch.Upload();
-            BindMaterial(material, opaquePass: true);
-            batch.Draw();
-            DrawCalls++;
-            Submitted(batch.IndexCount / 3);
-        }
-        batch = null;
+        if (batch.IsEmpty) return;
+        batch.Upload();
+        BindMaterial(material, opaquePass: true);
+        batch.Draw();
+        DrawCalls++;
+        Submitted(batch.IndexCount / 3);
     }
 
     private void DrawStatic(StaticBatch b)
@@ -433,7 +442,7 @@ public sealed unsafe class GlRenderer : IDisposable
         }
         var gpu = NextDynamic();
         var world = item.World;
-        gpu.Append(mesh, mesh.GetSubMesh(item.SubMesh), world, world.GetDeterminant() < 0, PackedColors(mesh));
+        gpu.Append(mesh, mesh.GetSubMesh(item.SubMesh), world, world.GetDeterminant() < 0, CacheOf(mesh).Packed);
         gpu.Upload();
         BindMaterial(item.Material, opaquePass: !item.Material.IsTransparentQueue);
         gpu.Draw();
@@ -459,28 +468,11 @@ public sealed unsafe class GlRenderer : IDisposable
             }
     }
 
-    private uint[]? PackedColors(Mesh mesh)
-    {
-        var c = mesh.Colors;
-        if (c.Length == 0) return null;
-        if (packedColors.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version) return e.Packed;
-        var packed = new uint[c.Length];
-        for (int i = 0; i < c.Length; i++) packed[i] = Texture.Pack(c[i]);
-        packedColors[mesh.Id] = (mesh.Version, packed);
-        meshLastUse[mesh.Id] = frame;
-        return packed;
-    }
-
     private void EvictUnused()
     {
         evict.Clear();
-        foreach (var (id, last) in meshLastUse) if (frame - last > 600) evict.Add(id);
-        foreach (var id in evict)
-        {
-            meshLastUse.Remove(id);
-            packedColors.Remove(id);
-            vertexRanges.Remove(id);
-        }
+        foreach (var (id, e) in meshCache) if (frame - e.LastUse > 600) evict.Add(id);
+        foreach (var id in evict) meshCache.Remove(id);
     }
 
     private void BindMaterial(Material m, bool opaquePass)

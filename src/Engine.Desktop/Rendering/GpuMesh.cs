@@ -120,17 +120,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>
     /// Writes one sub-mesh transformed to world space into room claimed at <paramref name="at"/>: only the vertices
     /// <paramref name="lo"/> to <paramref name="hi"/> it uses (a model whose parts share one mesh draws each slot
-    /// separately, and transforming the whole mesh for every slot multiplied the work).
+    /// separately, and transforming the whole mesh for every slot multiplied the work). Triangles facing away from
+    /// <paramref name="view"/>, when one is given, are left out. Returns the indices written, from the start of the room.
     /// </summary>
-    public int Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors)
-        => Write(at, mesh, sub, lo, hi, world, mirrored, packedColors, null);
-
-    /// <summary>
-    /// As <see cref="Write(ValueTuple{int, int}, Mesh, SubMesh, int, int, in Matrix4x4, bool, uint[])"/>, leaving out the
-    /// triangles that face away from <paramref name="view"/> when one is given; returns the indices written, from the
-    /// start of the claimed room.
-    /// </summary>
-    public int Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors, in FacingTest? view)
+    public int Write((int Vertex, int Index) at, Mesh mesh, SubMesh sub, int lo, int hi, in Matrix4x4 world, bool mirrored, uint[]? packedColors, FacingTest? view = null)
     {
         var normalMatrix = MeshBuilder.NormalMatrix(world);
         int n = hi - lo + 1;
@@ -158,36 +151,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         int count = sub.IndexCount / 3 * 3;
         var src = mesh.Indices.AsSpan(sub.IndexStart, count);
         var di = new Span<ushort>(indices + at.Index, count);
-        int offset = at.Vertex - lo;
-        if (view is { } face)
+        int w = 0;
+        for (int i = 0; i + 2 < count; i += 3)
         {
-            // The triangles' corners are already in world space here: keep those whose front (cross(b − a, c − a))
-            // turns toward the eye, in the winding the part draws with.
-            int w = 0;
-            for (int i = 0; i + 2 < count; i += 3)
+            // Mirrored parts swap two corners, so their fronts stay outside.
+            int a = src[i] - lo, b = src[mirrored ? i + 2 : i + 1] - lo, c = src[mirrored ? i + 1 : i + 2] - lo;
+            if (view is { } face)
             {
-                int a = src[i] - lo, b = src[mirrored ? i + 2 : i + 1] - lo, c = src[mirrored ? i + 1 : i + 2] - lo;
+                // The corners are in world space by now: keep the triangle if its front (cross(b − a, c − a)) turns to the eye.
                 var pa = dst[a].Position;
-                var front = Vector3.Cross(dst[b].Position - pa, dst[c].Position - pa);
-                if (!face.Faces(front, pa)) continue;
-                di[w++] = (ushort)(at.Vertex + a);
-                di[w++] = (ushort)(at.Vertex + b);
-                di[w++] = (ushort)(at.Vertex + c);
+                if (!face.Faces(Vector3.Cross(dst[b].Position - pa, dst[c].Position - pa), pa)) continue;
             }
-            return w;
+            di[w++] = (ushort)(at.Vertex + a);
+            di[w++] = (ushort)(at.Vertex + b);
+            di[w++] = (ushort)(at.Vertex + c);
         }
-        if (!mirrored)
-        {
-            for (int i = 0; i < di.Length; i++) di[i] = (ushort)(offset + src[i]);
-            return count;
-        }
-        for (int i = 0; i + 2 < di.Length; i += 3)
-        {
-            di[i] = (ushort)(offset + src[i]);
-            di[i + 1] = (ushort)(offset + src[i + 2]);
-            di[i + 2] = (ushort)(offset + src[i + 1]);
-        }
-        return count;
+        return w;
     }
 
     /// <summary>Moves <paramref name="count"/> staged indices from <paramref name="from"/> down to <paramref name="to"/>.</summary>

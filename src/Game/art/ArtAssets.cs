@@ -24,7 +24,7 @@ internal sealed class ArtAssets
         HairMeshes = Wait(hair);
         Accessories = Wait(accessories);
         (Weapons, Hammer) = Wait(gear);
-        monsters = Wait(looks);
+        Monsters = Wait(looks);
         foreach (var body in bodies)
         {
             var (shape, parts) = Wait(body);
@@ -54,10 +54,8 @@ internal sealed class ArtAssets
     public Texture PuffTexture { get; } = ParticleTextures.Puff();
     public Texture ConfettiTexture { get; } = ParticleTextures.Confetti();
 
-    private readonly List<MonsterModels.Look> monsters;
-
     /// <summary>The monster looks.</summary>
-    public List<MonsterModels.Look> Monsters => monsters;
+    public List<MonsterModels.Look> Monsters { get; }
 
     private readonly Dictionary<string, Mesh> itemMeshes = new(StringComparer.Ordinal);
 

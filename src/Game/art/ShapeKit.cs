@@ -73,6 +73,9 @@ internal sealed class ShapeKit
     /// </summary>
     public float ModelHeight { get; set; }
 
+    // The model height the twins are measured against (0 when unknown).
+    private float TwinModel => ModelHeight > 0 ? ModelHeight : UnitSize;
+
     /// <summary>
     /// The twins, richest first, by the height of the whole model on screen (pixels) up to which each looks like the
     /// full mesh: its parts get just enough sides to keep their outlines within about two pixels of a circle there.
@@ -118,9 +121,6 @@ internal sealed class ShapeKit
         return this;
     }
 
-    // A twin's count from the full one where the model's size is not known; specks keep five sides.
-    private int ShareOfFull(int full) => Math.Max(Math.Min(full, 5), (int)MathF.Round(full * ShareOf(level)));
-
     // Steps along an edge or a profile in a twin.
     private int LightSteps(int full, int least) => DrawingTwin ? Math.Max(Math.Min(full, least), (int)MathF.Round(full * ShareOf(level))) : full;
 
@@ -129,8 +129,9 @@ internal sealed class ShapeKit
     {
         int full = FullSegs(requested, size, min);
         if (!DrawingTwin) return full;
-        int twin = ShareOfFull(full);
-        float model = ModelHeight > 0 ? ModelHeight : UnitSize;
+        // Where the model's size is not known, a share of the full count; specks keep five sides.
+        int twin = LightSteps(full, 5);
+        float model = TwinModel;
         if (model > 0)
         {
             // Specks go down to four sides (a double pyramid); parts that asked for a floor (eyes, limbs) keep five and stay round.
@@ -293,7 +294,7 @@ internal sealed class ShapeKit
         if (UnitSize > 0 && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * FrameScale() < UnitSize * 0.4f) steps = 1;
         if (DrawingTwin)
         {
-            float model = ModelHeight > 0 ? ModelHeight : UnitSize;
+            float model = TwinModel;
             if (model > 0)
             {
                 // A rounded edge of radius ρ pixels keeps within two pixels of its arc with one step up to ρ ≈ 7, two up to ρ ≈ 26.
@@ -579,7 +580,7 @@ internal sealed class ShapeKit
         var size = mesh.Bounds.Size;
         float across = size.Length();
         // The renderer measures a mesh by its own bounds; the model it belongs to is this tall (or is this mesh).
-        float model = ModelHeight > 0 ? ModelHeight : UnitSize > 0 ? UnitSize : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float model = TwinModel > 0 ? TwinModel : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         if (across <= 0 || model <= 0) return mesh;
         var last = mesh;
         for (int i = 0; i < twins.Length; i++)
