@@ -17,6 +17,7 @@ internal sealed class Options
     public string? ScreenshotPath;
     public int AfterFrames = 60;
     public int BenchFrames;
+    public int? PlayMode;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -37,6 +38,7 @@ internal sealed class Options
           --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
+          --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
         """;
 
     public static Options Parse(string[] args)
@@ -82,6 +84,7 @@ internal sealed class Options
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
+                case "--play-mode": o.PlayMode = NextInt(); break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }

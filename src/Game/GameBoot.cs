@@ -3,6 +3,7 @@ using API.Sound;
 using API.UI;
 using Engine;
 using Game.Art;
+using Game.Maps;
 using Game.Screens;
 
 namespace Game;
@@ -27,8 +28,11 @@ public static class GameBoot
         SoundBank.Preload();
         ScreenTemplates.Register(rt.Templates);
         ArtKit.Install(rt);
+        SurvivalArt.Install(rt);
+        SurvivalTemplates.Register(rt.Templates);
         RegisterPoolTemplates(rt.Templates);
         rt.Scenes.Register(StartupSceneIndex, "Main", BuildStartupScene);
+        SurvivalMaps.Register(rt);
     }
 
     /// <summary>Loads the start-up scene now.</summary>
@@ -48,7 +52,7 @@ public static class GameBoot
         BuildCanvas();
         SoundManager.CreateDefault();
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates()));
-        Manager<StartScreensControllerMivel>("StartScreens", _ => { });
+        SurvivalMainScene.Build(Runtime.Current!);
     }
 
     /// <summary>A root object holding one manager, authored before it wakes up.</summary>
@@ -90,8 +94,9 @@ public static class GameBoot
     // Ids the game fixes, with the copies a match needs up front; the model ids take their template from the art registry.
     private static readonly Dictionary<int, PoolEntry> fixedEntries = new()
     {
-        [0] = new("Pool/Collector", 10),
-        [1] = new("Pool/Monster", 4),
+        [0] = new(SurvivalTemplates.CollectorTemplate, 10),
+        [1] = new(SurvivalTemplates.MonsterTemplate, 4),
+        [GameManagerSurvivorTovo.HomeBotPoolId] = new(SurvivalTemplates.HomeBotTemplate, SurvivalMainScene.HomeBotNum),
         [5] = new("Pool/HiderBot", 10),
         [6] = new("Pool/SeekerBot", 1),
         [7] = new("Pool/RoomObject", 30),
@@ -103,7 +108,7 @@ public static class GameBoot
         ModelRole.Baby => 8,
         ModelRole.Monster => 2,
         ModelRole.BoxShell => 12,
-        ModelRole.PickupItem => 30,
+        ModelRole.PickupItem => 40,
         _ => 10,
     };
 

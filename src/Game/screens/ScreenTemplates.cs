@@ -18,7 +18,7 @@ public static class ScreenTemplates
     {
         (new(UIConfigMivel.Loading, UILayer.Top, typeof(LoadingUIControllerMivel)), BuildLoading),
         (new(UIConfigMivel.Home, UILayer.Menu, typeof(HomeUIControllerMivel)), BuildHome),
-        Menu<GameplayUIControllerMivel>(UIConfigMivel.Gameplay, ArtPalette.Grass),
+        Menu<GameplayUIControllerMivel>(UIConfigMivel.Gameplay, Color.Clear),
         Menu<GameplayHuntUIControllerMivel>(UIConfigMivel.GameplayHunt, ArtPalette.Peach),
         Popup<SettingUIControllerMivel>(UIConfigMivel.Setting),
         Popup<WinUIControllerMivel>(UIConfigMivel.Win),
@@ -134,11 +134,8 @@ public static class ScreenTemplates
 
     private static SceneObject BuildHome(SceneObject? parent)
     {
+        // The home backdrop (the first map, the baby, the home bots) shows through.
         var (root, screen) = Root<HomeUIControllerMivel>(parent, UIConfigMivel.Home, UILayer.Menu);
-        UiKit.Fill(UiKit.Stretched(root, "Sky"), ArtPalette.SkyTop);
-        var grass = UiKit.Stretched(root, "Grass");
-        grass.AnchorMax = new Vector2(1, 0.25f);
-        UiKit.Fill(grass, ArtPalette.Grass);
 
         // Settings-like switches top left, balances top right.
         screen.soundButton = UiKit.Button(root, "SoundButton", "Sound: On", ArtPalette.Buy, new Vector2(230, 72));
@@ -162,16 +159,21 @@ public static class ScreenTemplates
         pulse.smallScale = 0.98f;
         pulse.runTime = 1.6f;
 
-        var card = UiKit.Panel(root, "Card", new Vector2(520, 440), new Vector2(0, -110)).RectTransform;
+        var card = UiKit.Panel(root, "Card", new Vector2(440, 400), new Vector2(380, -30)).RectTransform;
         var popIn = card.SceneObject.AddComponent<DelayShowEffectMivel>();
         popIn.target = card;
         popIn.delayTime = 0.15f;
         popIn.runTime = 0.35f;
         popIn.timeScaleIndependent = true;
-        UiKit.Label(card.SceneObject, "Heading", "Have a go", 44f, new Vector2(472, 60), new Vector2(0, 166), bold: true);
-        screen.coinButton = UiKit.Button(card.SceneObject, "CoinButton", $"+{HomeUIControllerMivel.CoinGift} Coins", ArtPalette.Video, new Vector2(420, 80), new Vector2(0, 70));
-        screen.gemButton = UiKit.Button(card.SceneObject, "GemButton", $"+{HomeUIControllerMivel.GemGift} Gems", ArtPalette.Buy, new Vector2(420, 80), new Vector2(0, -30));
-        screen.popupButton = UiKit.Button(card.SceneObject, "PopupButton", "Slide a popup", ArtPalette.Go, new Vector2(420, 80), new Vector2(0, -130));
+        UiKit.Label(card.SceneObject, "Heading", "Have a go", 40f, new Vector2(392, 56), new Vector2(0, 150), bold: true);
+        screen.coinButton = UiKit.Button(card.SceneObject, "CoinButton", $"+{HomeUIControllerMivel.CoinGift} Coins", ArtPalette.Video, new Vector2(360, 76), new Vector2(0, 62));
+        screen.gemButton = UiKit.Button(card.SceneObject, "GemButton", $"+{HomeUIControllerMivel.GemGift} Gems", ArtPalette.Buy, new Vector2(360, 76), new Vector2(0, -28));
+        screen.popupButton = UiKit.Button(card.SceneObject, "PopupButton", "Slide a popup", ArtPalette.Go, new Vector2(360, 76), new Vector2(0, -118));
+
+        // One button per playable mode along the bottom, made once the mode table is in.
+        var modes = UiKit.Rect(root, "ModeButtons", new Vector2(1180, 110));
+        UiKit.Pin(modes, new Vector2(0.5f, 0), new Vector2(0, UiKit.Padding));
+        screen.modeButtonParent = modes;
 
         // Last, so the flying icons pass over everything else on the screen.
         screen.currencyGetCoinEffect = FlyEffect(root, "CoinEffect", CurrencyTovo.Coin, IconSprites.Coin, screen.coinButton.Transform, coinIcon.Transform);
