@@ -18,6 +18,8 @@ internal sealed class Options
     public int AfterFrames = 60;
     public int BenchFrames;
     public int? PlayMode;
+    public bool PlayHunt;
+    public string? PlayHuntRole;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -39,6 +41,8 @@ internal sealed class Options
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
+          --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
+                                 skips the role popup
         """;
 
     public static Options Parse(string[] args)
@@ -85,6 +89,14 @@ internal sealed class Options
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
+                case "--play-hunt":
+                    o.PlayHunt = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.PlayHuntRole = args[++i];
+                        if (Game.HuntDevLauncher.ParseRole(o.PlayHuntRole) == null) o.Errors.Add($"--play-hunt takes seeker, hider or baby, not '{o.PlayHuntRole}'");
+                    }
+                    break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }

@@ -43,6 +43,7 @@ if (options.Headless)
     GameBoot.Install(rt);
     GameBoot.Start(rt);
     if (options.PlayMode is int headlessMode) DirectPlayTovo.Start(rt, headlessMode);
+    StartDevShortcuts(options);
     if (options.Frames >= 0) host.Step(options.Frames);
     else while (!rt.QuitRequested) host.Step();
     rt.Prefs.Flush();
@@ -79,6 +80,7 @@ else
     GameBoot.Install(runtime);
     GameBoot.Start(runtime);
     if (options.PlayMode is int mode) DirectPlayTovo.Start(runtime, mode);
+    StartDevShortcuts(options);
 }
 
 using var window = new DesktopHost(runtime, new DesktopOptions
@@ -103,3 +105,11 @@ window.Closing += () => runtime.Prefs.Flush();
 int code = window.Run();
 painter?.Dispose();
 return code;
+
+// Developer options that start somewhere other than the home screen.
+static void StartDevShortcuts(Options options)
+{
+    if (!options.PlayHunt) return;
+    var launcher = new SceneObject("HuntDevLauncher").AddComponent<HuntDevLauncher>();
+    launcher.role = HuntDevLauncher.ParseRole(options.PlayHuntRole);
+}

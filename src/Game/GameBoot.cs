@@ -30,6 +30,7 @@ public static class GameBoot
         ArtKit.Install(rt);
         SurvivalArt.Install(rt);
         SurvivalTemplates.Register(rt.Templates);
+        HuntMode.Install(rt);
         RegisterPoolTemplates(rt.Templates);
         rt.Scenes.Register(StartupSceneIndex, "Main", BuildStartupScene);
         SurvivalMaps.Register(rt);
@@ -53,6 +54,7 @@ public static class GameBoot
         SoundManager.CreateDefault();
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates()));
         SurvivalMainScene.Build(Runtime.Current!);
+        HuntMode.BuildSceneObjects();
     }
 
     /// <summary>A root object holding one manager, authored before it wakes up.</summary>
@@ -97,10 +99,10 @@ public static class GameBoot
         [0] = new(SurvivalTemplates.CollectorTemplate, 10),
         [1] = new(SurvivalTemplates.MonsterTemplate, 4),
         [GameManagerSurvivorTovo.HomeBotPoolId] = new(SurvivalTemplates.HomeBotTemplate, SurvivalMainScene.HomeBotNum),
-        [5] = new("Pool/HiderBot", 10),
-        [6] = new("Pool/SeekerBot", 1),
-        [7] = new("Pool/RoomObject", 30),
-        [8] = new("Pool/HuntItem", 3),
+        [5] = new(HuntTemplates.HiderBotTemplate, 10),
+        [6] = new(HuntTemplates.SeekerBotTemplate, 1),
+        [7] = new(HuntTemplates.RoomObjectTemplate, 64),
+        [8] = new(HuntTemplates.ItemTemplate, 3),
     };
 
     private static int ModelInitNum(ModelRole role) => role switch

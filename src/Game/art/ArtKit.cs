@@ -19,7 +19,7 @@ public static class ArtKit
         [ContentPoolIds.BabyChubby] = ("Model/Baby/Chubby", 6),
         [ContentPoolIds.BabyTall] = ("Model/Baby/Tall", 6),
         [ContentPoolIds.BoxModel] = (ShellModels.BoxShell, 10),
-        [ContentPoolIds.RoomObjectModel] = (ShellModels.RoomObjectShell, 40),
+        [ContentPoolIds.RoomObjectModel] = (ShellModels.RoomObjectShell, 72),
         [ContentPoolIds.MonsterPlum] = ("Model/Monster/Plum", 2),
         [ContentPoolIds.MonsterMoss] = ("Model/Monster/Moss", 2),
         [ContentPoolIds.MonsterSlate] = ("Model/Monster/Slate", 2),

@@ -1,0 +1,110 @@
+using System.Numerics;
+using API.UI;
+using Engine;
+using Game.Screens;
+using Game.Tests.Screens;
+
+namespace Game.Tests.Hunt;
+
+/// <summary>The whole game booted headless, with hunt mode switched on: the start-up scene, content, progress and the pool.</summary>
+public abstract class HuntTestBase : ScreensTestBase
+{
+    protected readonly HeadlessHost Host;
+    protected readonly InputState Input;
+    protected readonly MemoryPreferenceStore Prefs = new();
+
+    protected HuntTestBase()
+    {
+        GameManagerHuntTovo.Ins = null;
+        UserInputTovo.ClearListeners();
+        (Host, Input) = NewHost(prefs: Prefs);
+        GameBoot.Install(Host.Runtime);
+        // The result and pause screens belong to other features: stand-ins record how they were opened.
+        foreach (var name in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Setting }) RecordingScreen.Install(Host.Runtime, name);
+        GameBoot.Start(Host.Runtime);
+        Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && PoolManagerTovo.Ins!.IsPoolReady, 2000), "start-up did not finish");
+    }
+
+    public override void Dispose()
+    {
+        GameManagerHuntTovo.Ins = null;
+        UserInputTovo.ClearListeners();
+        base.Dispose();
+    }
+
+    protected GameManagerHuntTovo Manager => GameManagerHuntTovo.Ins!;
+    protected PlayerControllerHuntTovo Player => Manager.player;
+    protected DynamicDataManagerTovo Progress => DynamicDataManagerTovo.Ins!;
+
+    /// <summary>Starts a hunt match the way the bonus-level button does and waits until the role popup would open.</summary>
+    protected void StartMatch()
+    {
+        Manager.TurnOnOffMode(true);
+        Manager.OnPlayButtonClick();
+        Assert.True(Host.RunUntil(() => Manager.IsLoadDone, 2000), "the hunt map did not load");
+    }
+
+    /// <summary>Starts a match and gives the player a role at once.</summary>
+    protected void StartMatchAs(TeamTovo team, bool special = false)
+    {
+        StartMatch();
+        Manager.SetupPlayerRole(team, special);
+    }
+
+    /// <summary>Runs until the start countdown is over.</summary>
+    protected void RunToStart()
+    {
+        bool started = false;
+        Manager.StartGame.Add(() => started = true);
+        Assert.True(Host.RunUntil(() => started, 60 * 30), "the start countdown did not end");
+    }
+
+    protected void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>The stand-in of a result or pause screen, once it has been opened.</summary>
+    protected RecordingScreen? Screen(string name)
+        => CanvasManager.Ins!.LoadedUI.TryGetValue(name, out var ui) ? (RecordingScreen)ui : null;
+
+    protected bool IsOpen(string name) => CanvasManager.Ins!.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveSelf;
+
+    /// <summary>Runs until every hider bot has appeared.</summary>
+    protected void RunUntilHidersSpawned()
+        => Assert.True(Host.RunUntil(() => Manager.hiders.Count == GameplayConstantTovo.BonusMapHiderNum, 60 * 20), "hiders did not all appear");
+
+    /// <summary>Holds a hider bot still at <paramref name="at"/>, resting on no place.</summary>
+    protected static void Pin(HiderBotControllerTovo hider, Vector3 at)
+    {
+        hider.countDownToMove = 1000f;
+        hider.moveController.TurnOnOffMover(false);
+        hider.SceneObject.Transform.Position = at;
+        PhysicsWorld.Of(hider.Runtime).SyncTransforms();
+    }
+
+    /// <summary>Blinds the seeker bots and takes away their reach, so nobody is found unless a test says so.</summary>
+    protected void CalmSeekers()
+    {
+        Assert.True(Host.RunUntil(() => Manager.seekers.Count == GameplayConstantTovo.BonusMapSeekerNum, 120));
+        foreach (var s in Manager.seekers)
+        {
+            s.seeRange = 0f;
+            s.attackRange = 0f;
+        }
+    }
+
+    /// <summary>Turns the camera (and its target, so it stays there) to <paramref name="yaw"/> degrees.</summary>
+    protected void TurnCamera(float yaw)
+    {
+        Manager.camController.targetAngle = new Vector3(0f, yaw, 0f);
+        Player.camFollowTarget.LocalRotation = MathX.FromEuler(0f, yaw, 0f);
+    }
+
+    /// <summary>Runs until some hider bot is on its way to a place, and returns it.</summary>
+    protected HiderBotControllerTovo WalkingHider()
+    {
+        HiderBotControllerTovo? found = null;
+        Assert.True(Host.RunUntil(() => (found = Manager.hiders.FirstOrDefault(h => h.moveData != null && !h.isTargetReach && !h.isDead)) != null, 600));
+        return found!;
+    }
+
+    protected void Seconds(double seconds) => Host.StepSeconds(seconds);
+}
