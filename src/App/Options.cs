@@ -18,6 +18,7 @@ internal sealed class Options
     public int AfterFrames = 60;
     public int BenchFrames;
     public int? PlayMode;
+    public bool Overview;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -39,6 +40,7 @@ internal sealed class Options
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
+          --overview             with --play-mode: look at the whole map from above
         """;
 
     public static Options Parse(string[] args)
@@ -85,6 +87,7 @@ internal sealed class Options
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
+                case "--overview": o.Overview = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }

@@ -42,7 +42,7 @@ if (options.Headless)
     AudioSystem.Install(rt); // silent: sources keep their state and timing
     GameBoot.Install(rt);
     GameBoot.Start(rt);
-    if (options.PlayMode is int headlessMode) DirectPlayTovo.Start(rt, headlessMode);
+    if (options.PlayMode is int headlessMode) DirectPlayTovo.Start(rt, headlessMode, options.Overview);
     if (options.Frames >= 0) host.Step(options.Frames);
     else while (!rt.QuitRequested) host.Step();
     rt.Prefs.Flush();
@@ -78,7 +78,7 @@ else
 {
     GameBoot.Install(runtime);
     GameBoot.Start(runtime);
-    if (options.PlayMode is int mode) DirectPlayTovo.Start(runtime, mode);
+    if (options.PlayMode is int mode) DirectPlayTovo.Start(runtime, mode, options.Overview);
 }
 
 using var window = new DesktopHost(runtime, new DesktopOptions
