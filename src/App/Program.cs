@@ -1,9 +1,6 @@
 using App;
 using Engine;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
-using Game;
-using Game.Art;
 
 var options = Options.Parse(args);
 if (options.Help)
@@ -18,8 +15,6 @@ if (options.Errors.Count > 0)
     return 2;
 }
 
-if (options.Seed is int seed) GameRandom.Seed(seed);
-
 string dataDir;
 try
 {
@@ -32,72 +27,30 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 }
 Log.OpenFile(Path.Combine(dataDir, "peekaboo-panic.log"));
 
-if (options.Headless)
-{
-    var host = new HeadlessHost();
-    var rt = host.Runtime;
-    using var store = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
-    rt.Prefs = store;
-    InputSystem.Install(rt);
-    AudioSystem.Install(rt); // silent: sources keep their state and timing
-    GameBoot.Install(rt);
-    GameBoot.Start(rt);
-    if (options.Frames >= 0) host.Step(options.Frames);
-    else while (!rt.QuitRequested) host.Step();
-    rt.Prefs.Flush();
-    Console.WriteLine($"Ran {rt.Time.FrameCount} frames headless.");
-    return 0;
-}
-
-if (!DesktopHost.HasDisplay())
+if (!options.Headless && !DesktopHost.HasDisplay())
 {
     Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
     return 1;
 }
 
-// Sounds are synthesised on worker threads while the window opens.
-SoundBank.Preload();
-var runtime = new Runtime();
-using var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
-runtime.Prefs = prefs;
-InputSystem.Install(runtime);
-RaylibAudioDevice.TryCreate(out var audioDevice);
-AudioSystem.Install(runtime, audioDevice);
-
-if (options.Demo)
+using var game = GameHost.Boot(new GameHostOptions
 {
-    var demo = DemoScene.Build(runtime);
-    DemoUi.Build(runtime, demo.GetComponentsInChildren<ParticleSystem>().FirstOrDefault());
-}
-else if (options.Viewer)
-{
-    ModelViewer.Build(runtime);
-}
-else
-{
-    GameBoot.Install(runtime);
-    GameBoot.Start(runtime);
-}
-
-using var window = new DesktopHost(runtime, new DesktopOptions
-{
-    Width = options.Width,
-    Height = options.Height,
-    Fullscreen = options.Fullscreen,
+    Headless = options.Headless,
     DataDir = dataDir,
-    ScreenshotPath = options.ScreenshotPath,
-    AfterFrames = options.AfterFrames,
-    BenchFrames = options.BenchFrames,
+    Seed = options.Seed,
+    Scene = options.Demo ? GameScene.Demo : options.Viewer ? GameScene.Viewer : GameScene.Startup,
+    OpenScreen = options.OpenScreen,
+    Window = new DesktopOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        DataDir = dataDir,
+        ScreenshotPath = options.ScreenshotPath,
+        AfterFrames = options.AfterFrames,
+        BenchFrames = options.BenchFrames,
+    },
 });
-RaylibUiPainter? painter = null;
-window.WindowOpened += host =>
-{
-    painter = new RaylibUiPainter();
-    var ui = UiSystem.Get(runtime);
-    ui.TextMeasurer = painter;
-    host.Overlays.Add(() => ui.Draw(painter));
-};
-window.Closing += () => runtime.Prefs.Flush();
-int code = window.Run();
-painter?.Dispose();
+int code = game.Run(options.Frames);
+if (options.Headless) Console.WriteLine($"Ran {game.Runtime.Time.FrameCount} frames headless.");
 return code;

@@ -41,7 +41,8 @@ public sealed class DynamicDataManagerTovo : Component
     public const int CheatCurrency = 999999;
 
     /// <summary>The live instance, set when the component is created.</summary>
-    public static DynamicDataManagerTovo? Ins { get; internal set; }
+    public static DynamicDataManagerTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<DynamicDataManagerTovo?> ins = new();
 
     /// <summary>Debug switch authored with the scene: rich currencies, everything unlocked (in memory).</summary>
     public bool IsCheat;

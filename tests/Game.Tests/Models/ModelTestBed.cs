@@ -11,14 +11,14 @@ namespace Game.Tests.Models;
 public sealed class ModelTestBed : IDisposable
 {
     public readonly HeadlessHost Host;
+    private readonly App.GameHost game;
     public readonly List<string> Problems = new();
     private readonly Action<LogLevel, string> onLine;
     private readonly bool consoleWas;
 
     public ModelTestBed(bool withPool = false)
     {
-        PoolManagerTovo.Ins = null;
-        GameRandom.Seed(7);
+        RunState.ResetAll();
         onLine = (level, message) =>
         {
             if (level != LogLevel.Debug) lock (Problems) Problems.Add(message);
@@ -26,8 +26,8 @@ public sealed class ModelTestBed : IDisposable
         Log.LineWritten += onLine;
         consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Host = new HeadlessHost();
-        Runtime.RethrowCallbackExceptions = true;
+        game = TestGame.Boot(seed: 7);
+        Host = game.Headless!;
         ArtKit.Install(Runtime);
         if (withPool)
         {
@@ -80,6 +80,6 @@ public sealed class ModelTestBed : IDisposable
     {
         Log.LineWritten -= onLine;
         Log.ConsoleEnabled = consoleWas;
-        PoolManagerTovo.Ins = null;
+        game.Dispose();
     }
 }

@@ -15,9 +15,7 @@ public sealed class BootTests : ScreensTestBase
 
     public BootTests()
     {
-        (host, input) = NewHost(prefs: prefs);
-        GameBoot.Install(host.Runtime);
-        GameBoot.Start(host.Runtime);
+        (host, input) = NewHost(prefs: prefs, scene: App.GameScene.Startup);
     }
 
     private void Boot()
@@ -172,9 +170,7 @@ public sealed class BrokenBootTests : ScreensTestBase
     [Fact]
     public void A_missing_content_table_is_shown_on_the_loading_screen()
     {
-        var (host, _) = NewHost();
-        GameBoot.Install(host.Runtime);
-        GameBoot.Start(host.Runtime);
+        var (host, _) = NewHost(scene: App.GameScene.Startup);
         // Authored before the content manager first runs, on the next frame.
         StaticDataManagerTovo.Ins!.DataFolder = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"));
         Assert.True(host.RunUntil(() => GameBoot.LoadError != null, 100));

@@ -7,25 +7,17 @@ namespace Game.Tests.Sound;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private HeadlessHost host;
     private readonly MemoryPreferenceStore prefs = new();
+    private App.GameHost game;
+    private HeadlessHost host;
 
     public SoundManagerTests()
     {
-        SoundManager.Ins = null;
-        host = NewHost();
+        game = TestGame.Boot(prefs: prefs);
+        host = game.Headless!;
     }
 
-    public void Dispose() => SoundManager.Ins = null;
-
-    private HeadlessHost NewHost()
-    {
-        var h = new HeadlessHost();
-        h.Runtime.RethrowCallbackExceptions = true;
-        h.Runtime.Prefs = prefs;
-        AudioSystem.Install(h.Runtime, new SilentAudioDevice());
-        return h;
-    }
+    public void Dispose() => game.Dispose();
 
     private SoundManager Start()
     {
@@ -38,8 +30,9 @@ public sealed class SoundManagerTests : IDisposable
     private SoundManager Restart()
     {
         host.Runtime.Quit();
-        SoundManager.Ins = null;
-        host = NewHost();
+        game.Dispose();
+        game = TestGame.Boot(prefs: prefs);
+        host = game.Headless!;
         return Start();
     }
 

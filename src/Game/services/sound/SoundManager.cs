@@ -19,7 +19,8 @@ public class SoundManager : Component
     public const float OffVol = -80f;
 
     /// <summary>The live instance.</summary>
-    public static SoundManager? Ins { get; internal set; }
+    public static SoundManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<SoundManager?> ins = new();
 
     internal AudioMixer mainMix = AudioMixer.CreateDefault();
     internal List<AudioClip> sfxClips = new();
