@@ -28,14 +28,14 @@ public sealed class ModelTestBed : IDisposable
         Log.ConsoleEnabled = false;
         game = TestGame.Boot(seed: 7);
         Host = game.Headless!;
-        ArtKit.Install(Runtime);
+        ModelTemplates.Install(Runtime);
         if (withPool)
         {
             var obj = new SceneObject("Pool", runtime: Runtime);
             obj.SetActive(false);
             Pool = obj.AddComponent<PoolManagerTovo>();
             for (int id = 0; id <= 27; id++)
-                Pool.poolObjectTemplates.Add(ArtKit.PoolTemplates.TryGetValue(id, out var t)
+                Pool.poolObjectTemplates.Add(PoolTemplates.Models.TryGetValue(id, out var t)
                     ? new PoolObjectSetting(t.Template, 1)
                     : new PoolObjectSetting(ShellModelsName, 0));
             obj.SetActive(true);

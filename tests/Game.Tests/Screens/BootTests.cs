@@ -70,11 +70,11 @@ public sealed class BootTests : ScreensTestBase
         Boot();
         var pool = PoolManagerTovo.Ins!;
         Assert.True(host.RunUntil(() => pool.IsPoolReady, 100));
-        Assert.Equal(GameBoot.PoolIdCount, pool.objectsPool.Count);
+        Assert.Equal(PoolTemplates.IdCount, pool.objectsPool.Count);
         var content = StaticDataManagerTovo.Ins!;
         foreach (var use in ContentArtReferences.PoolIds(content))
         {
-            Assert.InRange(use.PoolId, 0, GameBoot.PoolIdCount - 1);
+            Assert.InRange(use.PoolId, 0, PoolTemplates.IdCount - 1);
             // Kit models are pooled as built; items and bullets are gameplay objects wearing the kit's look.
             string model = ArtRegistry.ModelForPoolId(use.PoolId)!.Name;
             string template = pool.poolObjectTemplates[use.PoolId].Template;
@@ -83,7 +83,7 @@ public sealed class BootTests : ScreensTestBase
         foreach (int id in ContentPoolIds.Reserved)
         {
             string template = pool.poolObjectTemplates[id].Template;
-            Assert.True(template.StartsWith("Pool/") || ArtKit.PoolTemplates.ContainsKey(id), $"pool id {id}: {template}");
+            Assert.True(template.StartsWith("Pool/") || PoolTemplates.Models.ContainsKey(id), $"pool id {id}: {template}");
             Assert.DoesNotContain("Unused", template);
         }
         var shadow = pool.GetPoolObject(27);

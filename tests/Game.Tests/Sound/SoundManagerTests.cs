@@ -50,7 +50,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(m.IsMusicOn);
         Assert.True(m.IsSFXOn);
         Assert.Equal(-10f, Param(m, "MusicVol"));
-        Assert.Equal(SoundBank.OnSFXVolumeDb, Param(m, "SFXVol"));
+        Assert.Equal(SoundManager.OnSFXVolumeDb, Param(m, "SFXVol"));
         Assert.Equal(m.onSFXVol, Param(m, "SFXVol"));
 
         var music = m.MusicSource!;
@@ -77,7 +77,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.NotSame(m, again);
         Assert.Equal(!effects, again.IsSFXOn);
         Assert.Equal(effects, again.IsMusicOn);
-        Assert.Equal(effects ? -80f : SoundBank.OnSFXVolumeDb, Param(again, "SFXVol"));
+        Assert.Equal(effects ? -80f : SoundManager.OnSFXVolumeDb, Param(again, "SFXVol"));
         Assert.Equal(effects ? -10f : -80f, Param(again, "MusicVol"));
     }
 
@@ -89,14 +89,14 @@ public sealed class SoundManagerTests : IDisposable
         m.TurnOnOffMusic(false);
         Assert.True(m.TurnOnOffSFX());
         Assert.True(m.TurnOnOffMusic());
-        Assert.Equal(SoundBank.OnSFXVolumeDb, Param(m, "SFXVol"));
+        Assert.Equal(SoundManager.OnSFXVolumeDb, Param(m, "SFXVol"));
         Assert.Equal(-10f, Param(m, "MusicVol"));
         Assert.Equal(1, prefs.GetInt("IsSFXOn"));
         Assert.Equal(1, prefs.GetInt("IsMusicOn"));
 
         m.TurnOnOffSFX(true); // setting the current state changes nothing
         Assert.True(m.IsSFXOn);
-        Assert.Equal(SoundBank.OnSFXVolumeDb, Param(m, "SFXVol"));
+        Assert.Equal(SoundManager.OnSFXVolumeDb, Param(m, "SFXVol"));
     }
 
     [Fact]

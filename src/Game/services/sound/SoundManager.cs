@@ -49,9 +49,17 @@ public class SoundManager : Component
     public static SoundManager CreateDefault(SceneObject? parent = null)
     {
         var manager = new SceneObject("SoundManager", parent).AddComponent<SoundManager>();
-        SoundBank.Author(manager);
+        var effects = SoundBank.Effects;
+        if (effects.Count != SoundId.Count) throw new InvalidOperationException($"Expected {SoundId.Count} effect clips, made {effects.Count}");
+        manager.mainMix = AudioMixer.CreateDefault("MainMix");
+        manager.sfxClips = new List<AudioClip>(effects);
+        manager.musicClips = new List<AudioClip>(SoundBank.Music);
+        manager.onSFXVol = OnSFXVolumeDb;
         return manager;
     }
+
+    /// <summary>Decibels the effects group plays at while effects are on.</summary>
+    public const float OnSFXVolumeDb = -2f;
 
     protected override void OnCreate()
     {

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Art;
+namespace Game;
 
 /// <summary>Turns content rows (which name their art) into the arguments the model set-ups take.</summary>
 public static class ModelDressing

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game;
+using Game.Art;
 using static Game.Art.ArtPalette;
 
-namespace Game.Art;
+namespace App;
 
 /// <summary>
 /// A turntable for the art kit: a baby wearing one skin at a time in the middle, every disguise box turning on its
@@ -13,10 +15,10 @@ namespace Game.Art;
 /// </summary>
 public static class ModelViewer
 {
-    /// <summary>Builds the viewer in <paramref name="rt"/>'s active scene (installing the kit if needed) and returns its root.</summary>
+    /// <summary>Builds the viewer in <paramref name="rt"/>'s active scene (installing the kit and the model templates if needed) and returns its root.</summary>
     public static SceneObject Build(Runtime rt)
     {
-        if (rt.GetService<ArtAssets>() == null) ArtKit.Install(rt);
+        if (!rt.Templates.Has(ShellModels.BoxShell)) ModelTemplates.Install(rt);
         if (rt.GetService<InputState>() == null) InputSystem.Install(rt);
         var root = new SceneObject("ModelViewer", null, rt);
 
@@ -51,8 +53,8 @@ public static class ModelViewer
             poolObj.SetActive(false);
             var pool = poolObj.AddComponent<PoolManagerTovo>();
             for (int id = 0; id <= BoxModelControllerTovo.ShadowPoolId; id++)
-                pool.poolObjectTemplates.Add(ArtKit.PoolTemplates.TryGetValue(id, out var t) && id == BoxModelControllerTovo.ShadowPoolId
-                    ? new PoolObjectSetting(t.Template, 4)
+                pool.poolObjectTemplates.Add(id == BoxModelControllerTovo.ShadowPoolId
+                    ? new PoolObjectSetting(PoolTemplates.All[id].Template, 4)
                     : new PoolObjectSetting(ShellModels.BoxShell, 0));
             poolObj.SetActive(true);
         }
