@@ -13,10 +13,7 @@ public partial class HomeUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var (root, screen) = ScreenFrames.Root<HomeUIControllerMivel>(parent, UIConfigMivel.Home, UILayer.Menu);
-        UiKit.Fill(UiKit.Stretched(root, "Sky"), ArtPalette.SkyTop);
-        var grass = UiKit.Stretched(root, "Grass");
-        grass.AnchorMax = new Vector2(1, 0.25f);
-        UiKit.Fill(grass, ArtPalette.Grass);
+        UiKit.SkyBackdrop(root, "Grass", 0.25f, ArtPalette.Grass);
 
         // Settings-like switches top left, balances top right.
         screen.soundButton = UiKit.Button(root, "SoundButton", "Sound: On", ArtPalette.Buy, new Vector2(230, 72));

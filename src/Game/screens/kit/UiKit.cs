@@ -54,6 +54,15 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>The outdoor backdrop of the full screens: sky over everything, and a band of <paramref name="groundColor"/> up to <paramref name="groundTop"/> (0..1 of the height).</summary>
+    public static void SkyBackdrop(SceneObject root, string groundName, float groundTop, Color groundColor)
+    {
+        Fill(Stretched(root, "Sky"), ArtPalette.SkyTop);
+        var ground = Stretched(root, groundName);
+        ground.AnchorMax = new Vector2(1, groundTop);
+        Fill(ground, groundColor);
+    }
+
     /// <summary>A rounded white panel with a soft shadow.</summary>
     public static Image Panel(SceneObject parent, string name, Vector2 size, Vector2? position = null)
     {

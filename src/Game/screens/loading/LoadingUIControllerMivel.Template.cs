@@ -14,10 +14,7 @@ public partial class LoadingUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var (root, screen) = ScreenFrames.Root<LoadingUIControllerMivel>(parent, UIConfigMivel.Loading, UILayer.Top);
-        UiKit.Fill(UiKit.Stretched(root, "Sky"), ArtPalette.SkyTop);
-        var horizon = UiKit.Stretched(root, "Horizon");
-        horizon.AnchorMax = new Vector2(1, 0.45f);
-        UiKit.Fill(horizon, ArtPalette.Horizon);
+        UiKit.SkyBackdrop(root, "Horizon", 0.45f, ArtPalette.Horizon);
         var title = UiKit.OutlinedLabel(root, "Title", "Peekaboo Panic", 96f, new Vector2(1000, 120), new Vector2(0, 110));
         title.OutlineWidth = 4f;
         LoopScaleEffectControllerMivel.Pulse(root, title.RectTransform);
