@@ -90,14 +90,14 @@ public sealed class StaticDataLoadingTests : ContentTestBase
     public static TheoryData<string, string, string, string> Malformations => new()
     {
         // table, text to replace (first occurrence; "*" = the whole file), replacement, expected in the message
-        { "ModeDatabase", "*", "{ \"Data\": [ { \"ModeName\": \"Toy Room\", ", "LineNumber" },
+        { "ModeDatabase", "*", "{ \"Data\": [ { \"ModeName\": \"Toy Room\", ", "line 1," },
         { "SkinDatabase", "\"Type\": \"Crew\"", "\"Type\": \"Sparkly\"", "$.Data[0].Type" },
         { "GunDatabase", "\"SoundId\": 31", "\"SoundIdd\": 31", "SoundIdd" },
         { "GunDatabase", ",\n      \"SoundId\": 31", "", "SoundId" },
         { "BotDatabase", "*", "{ \"Data\": [] }", "'Data' is empty" },
         { "BabySkinDatabase", "\"Mat/Baby/Eye/Ink\"", "null", "EyeSkin[0] is null" },
         { "SeekerSkinDatabase", "\"PoolObjectId\": 11", "\"PoolObjectId\": \"eleven\"", "$.Data[0].PoolObjectId" },
-        { "SkinDatabase", "*", "", "LineNumber" },
+        { "SkinDatabase", "*", "", "line 1," },
     };
 
     [Theory]
