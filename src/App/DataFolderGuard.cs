@@ -18,21 +18,17 @@ internal sealed class DataFolderGuard : IDisposable
 
     private readonly DataFolderLock? folderLock;
 
-    private DataFolderGuard(string folder, DataFolderLock? folderLock, SqlitePreferenceStore store, string? notSavedReason)
+    private DataFolderGuard(string folder, DataFolderLock? folderLock, SqlitePreferenceStore store)
     {
         Folder = folder;
         this.folderLock = folderLock;
         Store = store;
-        NotSavedReason = notSavedReason;
     }
 
     /// <summary>The data folder (it may not exist when it could not be created).</summary>
     public string Folder { get; }
 
     public SqlitePreferenceStore Store { get; }
-
-    /// <summary>Why progress is not saved this run, or null when it is.</summary>
-    public string? NotSavedReason { get; }
 
     /// <summary>
     /// Takes the data folder for this run. Returns null, with the one line to print in <paramref name="refusal"/>,
@@ -81,14 +77,13 @@ internal sealed class DataFolderGuard : IDisposable
             // Said once, before anything else, so it is the first thing a player sees.
             string reason = $"the data folder '{folder}' cannot be written ({problem.TrimEnd('.')})";
             Log.Error($"Progress will not be saved: {reason}. This run keeps progress in memory only; give a folder that can be written with --data-dir.");
-            return new DataFolderGuard(folder, null, SqlitePreferenceStore.OpenReadOnly(database, Log.Error), reason);
+            return new DataFolderGuard(folder, null, SqlitePreferenceStore.OpenReadOnly(database, Log.Error));
         }
 
         // The folder is ours now, so rotating the log cannot pull the file from under another copy.
         if (!Log.TryOpenFile(Path.Combine(folder, LogFileName), out var logProblem))
             Log.Warning($"The log file in '{folder}' cannot be written ({logProblem}); log lines go to the console only.");
-        var store = new SqlitePreferenceStore(database, Log.Error);
-        return new DataFolderGuard(folder, taken, store, store.IsPersistent ? null : "the progress database cannot be written");
+        return new DataFolderGuard(folder, taken, new SqlitePreferenceStore(database, Log.Error));
     }
 
     /// <summary>Makes the store the runtime's and keeps it saving (retries, focus loss, quitting).</summary>

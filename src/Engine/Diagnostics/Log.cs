@@ -104,12 +104,6 @@ public static class Log
         }
     }
 
-    /// <summary>Appends every later line to <paramref name="path"/>; throws when it cannot be opened.</summary>
-    public static void OpenFile(string path)
-    {
-        if (!TryOpenFile(path, out var problem)) throw new IOException($"Cannot write the log file '{path}': {problem}");
-    }
-
     public static void CloseFile()
     {
         lock (Gate) CloseFileLocked();

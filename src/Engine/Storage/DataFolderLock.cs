@@ -71,7 +71,7 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose() => stream.Dispose();
 
-    // For whoever looks at the file: which process holds it. The lock itself is what counts.
+    // For whoever looks at the file once it is free: which process held it last. The lock itself is what counts.
     private void WriteOwner()
     {
         try

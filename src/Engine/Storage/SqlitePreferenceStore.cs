@@ -219,7 +219,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
             return true;
         }
-        nextRetryTimestamp = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
+        // The timer counts from the last try that waited; the quick tries of later sets do not push it back.
+        if (busyWaitMilliseconds > 0 || !saveFailing)
+            nextRetryTimestamp = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
         if (!saveFailing)
         {
             saveFailing = true;

@@ -131,6 +131,40 @@ public sealed class StaticDataLoadingTests : ContentTestBase
     }
 
     [Fact]
+    public void AMalformedTableNamesTheLineAsAnEditorCountsIt()
+    {
+        var folder = CopyOfDataFolder();
+        var path = Path.Combine(folder, "GunDatabase.json");
+        var lines = File.ReadAllLines(path).ToList();
+        int target = lines.FindIndex(l => l.Contains("\"SoundId\"", StringComparison.Ordinal));
+        Assert.True(target > 0, "fixture line not found");
+        lines[target] = lines[target].Replace("\"SoundId\": ", "\"SoundId\": @", StringComparison.Ordinal);
+        File.WriteAllLines(path, lines);
+        var host = NewHost();
+        var content = AddContent(host, folder);
+
+        StepUntil(host, () => content.LoadError != null);
+        Assert.Contains($"line {target + 1}, column ", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfATableIsReportedAsAFolder()
+    {
+        var folder = CopyOfDataFolder();
+        var path = Path.Combine(folder, "BotDatabase.json");
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        var host = NewHost();
+        var content = AddContent(host, folder);
+
+        StepUntil(host, () => content.LoadError != null);
+        var error = Assert.Single(Errors);
+        Assert.Contains("'BotDatabase'", error);
+        Assert.Contains($"{path} is a folder, not a file", error);
+        Assert.DoesNotContain("missing", error);
+    }
+
+    [Fact]
     public void ARegisteredTableObjectIsTakenAsIsAndObjectDrawsStayBelowTheBoxCount()
     {
         var (_, real) = LoadRealContent();
