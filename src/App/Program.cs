@@ -11,42 +11,34 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-if (options.Errors.Count > 0)
+if (options.ErrorLine is { } usageError)
 {
-    foreach (var e in options.Errors) Console.Error.WriteLine("PeekabooPanic: " + e);
-    Console.Error.WriteLine("Try --help.");
+    Console.Error.WriteLine(usageError);
     return 2;
 }
 
 if (options.Seed is int seed) GameRandom.Seed(seed);
 
-string dataDir;
-try
+using var data = DataFolderGuard.Open(options.DataDir, out var refusal);
+if (data == null)
 {
-    dataDir = DataFolder.Resolve("peekaboo-panic", options.DataDir);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-{
-    Console.Error.WriteLine($"PeekabooPanic: cannot use the data folder: {e.Message}");
+    Console.Error.WriteLine(refusal);
     return 1;
 }
-Log.OpenFile(Path.Combine(dataDir, "peekaboo-panic.log"));
+string dataDir = data.Folder;
 
 if (options.Headless)
 {
     var host = new HeadlessHost();
     var rt = host.Runtime;
-    using var store = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
-    rt.Prefs = store;
+    data.Install(rt);
     InputSystem.Install(rt);
     AudioSystem.Install(rt); // silent: sources keep their state and timing
     GameBoot.Install(rt);
     GameBoot.Start(rt);
-    if (options.Frames >= 0) host.Step(options.Frames);
-    else while (!rt.QuitRequested) host.Step();
-    rt.Prefs.Flush();
-    Console.WriteLine($"Ran {rt.Time.FrameCount} frames headless.");
-    return 0;
+    int exit = HeadlessRun.Run(host, options.Frames);
+    data.FlushForExit();
+    return exit;
 }
 
 if (!DesktopHost.HasDisplay())
@@ -58,8 +50,7 @@ if (!DesktopHost.HasDisplay())
 // Sounds are synthesised on worker threads while the window opens.
 SoundBank.Preload();
 var runtime = new Runtime();
-using var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
-runtime.Prefs = prefs;
+data.Install(runtime);
 InputSystem.Install(runtime);
 RaylibAudioDevice.TryCreate(out var audioDevice);
 AudioSystem.Install(runtime, audioDevice);
@@ -97,7 +88,7 @@ window.WindowOpened += host =>
     ui.TextMeasurer = painter;
     host.Overlays.Add(() => ui.Draw(painter));
 };
-window.Closing += () => runtime.Prefs.Flush();
+window.Closing += data.FlushForExit;
 int code = window.Run();
 painter?.Dispose();
 return code;
