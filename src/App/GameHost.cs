@@ -12,7 +12,10 @@ public sealed class GameHostOptions
     /// <summary>No window: frames of exactly <see cref="FrameDelta"/>, no GL, silent audio.</summary>
     public bool Headless { get; init; } = true;
 
-    /// <summary>Keep progress in "progress.db" in this folder (ignored when <see cref="Prefs"/> is given); null: in memory.</summary>
+    /// <summary>The app's data folder, taken for this run (its lock, log and store); the caller keeps it.</summary>
+    internal DataFolderGuard? Data { get; init; }
+
+    /// <summary>Keep progress in "progress.db" in this folder (when no <see cref="Data"/> or <see cref="Prefs"/> is given); null: in memory.</summary>
     public string? DataDir { get; init; }
 
     /// <summary>The preference store to use instead of one in <see cref="DataDir"/>; the caller keeps it.</summary>
@@ -106,8 +109,13 @@ public sealed class GameHost : IDisposable
         Runtime.RethrowCallbackExceptions = options.RethrowCallbackExceptions;
         Runtime.Timings.Enabled = options.StageTimings;
 
-        if (options.Prefs != null) Runtime.Prefs = options.Prefs;
-        else if (options.DataDir != null) Runtime.Prefs = ownStore = new SqlitePreferenceStore(Path.Combine(options.DataDir, "progress.db"), Log.Error);
+        if (options.Data != null) options.Data.Install(Runtime);
+        else if (options.Prefs != null) Runtime.Prefs = options.Prefs;
+        else if (options.DataDir != null)
+        {
+            Runtime.Prefs = ownStore = new SqlitePreferenceStore(Path.Combine(options.DataDir, DataFolderGuard.DatabaseFileName), Log.Error);
+            PreferenceStoreUpkeep.Install(Runtime, ownStore);
+        }
 
         Input = InputSystem.Install(Runtime);
         Input.ScreenSize = options.ScreenSize;
@@ -149,16 +157,16 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Runs the game to its end and returns the exit code: headless, <paramref name="frames"/> frames (or until it
-    /// quits when negative); in a window, until it is closed or a screenshot or measurement is done.
+    /// quits when negative; a start-up that cannot finish fails the run); in a window, until it is closed or a
+    /// screenshot or measurement is done.
     /// </summary>
     public int Run(int frames = -1)
     {
         if (Headless != null)
         {
-            if (frames >= 0) Headless.Step(frames);
-            else while (!Runtime.QuitRequested) Headless.Step();
-            Runtime.Prefs.Flush();
-            return 0;
+            int exit = HeadlessRun.Run(Headless, frames);
+            FlushForExit();
+            return exit;
         }
         using var window = new DesktopHost(Runtime, options.Window);
         RaylibUiPainter? painter = null;
@@ -169,17 +177,29 @@ public sealed class GameHost : IDisposable
             ui.TextMeasurer = painter;
             host.Overlays.Add(() => ui.Draw(painter));
         };
-        window.Closing += () => Runtime.Prefs.Flush();
+        window.Closing += FlushForExit;
         int code = window.Run();
         painter?.Dispose();
         return code;
     }
 
-    /// <summary>Flushes and closes the store this host opened and ends the run (every static of the game is reset).</summary>
+    private void FlushForExit()
+    {
+        if (options.Data != null) options.Data.FlushForExit();
+        else Runtime.Prefs.Flush();
+    }
+
+    /// <summary>
+    /// Flushes and closes the store this host opened (a store given in <see cref="GameHostOptions.Prefs"/> is the
+    /// caller's to flush) and ends the run: every static of the game is reset.
+    /// </summary>
     public void Dispose()
     {
         if (Runtime.IsDisposed) return;
-        try { Runtime.Prefs.Flush(); }
+        try
+        {
+            if (options.Prefs == null) FlushForExit();
+        }
         finally
         {
             ownStore?.Dispose();

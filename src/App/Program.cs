@@ -1,5 +1,4 @@
 using App;
-using Engine;
 using Engine.Desktop;
 
 var options = Options.Parse(args);
@@ -8,24 +7,19 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-if (options.Errors.Count > 0)
+if (options.ErrorLine is { } usageError)
 {
-    foreach (var e in options.Errors) Console.Error.WriteLine("PeekabooPanic: " + e);
-    Console.Error.WriteLine("Try --help.");
+    Console.Error.WriteLine(usageError);
     return 2;
 }
 
-string dataDir;
-try
+using var data = DataFolderGuard.Open(options.DataDir, out var refusal);
+if (data == null)
 {
-    dataDir = DataFolder.Resolve("peekaboo-panic", options.DataDir);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-{
-    Console.Error.WriteLine($"PeekabooPanic: cannot use the data folder: {e.Message}");
+    Console.Error.WriteLine(refusal);
     return 1;
 }
-Log.OpenFile(Path.Combine(dataDir, "peekaboo-panic.log"));
+string dataDir = data.Folder;
 
 if (!options.Headless && !DesktopHost.HasDisplay())
 {
@@ -36,7 +30,7 @@ if (!options.Headless && !DesktopHost.HasDisplay())
 using var game = GameHost.Boot(new GameHostOptions
 {
     Headless = options.Headless,
-    DataDir = dataDir,
+    Data = data,
     Seed = options.Seed,
     Scene = options.Demo ? GameScene.Demo : options.Viewer ? GameScene.Viewer : GameScene.Startup,
     OpenScreen = options.OpenScreen,
@@ -51,6 +45,4 @@ using var game = GameHost.Boot(new GameHostOptions
         BenchFrames = options.BenchFrames,
     },
 });
-int code = game.Run(options.Frames);
-if (options.Headless) Console.WriteLine($"Ran {game.Runtime.Time.FrameCount} frames headless.");
-return code;
+return game.Run(options.Frames);

@@ -236,13 +236,16 @@ public sealed class DynamicDataManagerTovo : Component
     // ---- currencies without notification ----
 
     /// <summary>Adds coins and stores them without telling the bars (a fly-in effect tells them when it lands).</summary>
-    public void UpdateCoinNum(int numAdd) => Store(ref numCoin, numCoin + numAdd, NumCoinKey);
+    public void UpdateCoinNum(int numAdd) => Store(ref numCoin, SaturatingAdd(numCoin, numAdd), NumCoinKey);
 
     public void UpdateCoinText() => OnNumCoinChange?.Invoke(numCoin);
 
-    public void UpdateGemNum(int numAdd) => Store(ref numGem, numGem + numAdd, NumGemKey);
+    public void UpdateGemNum(int numAdd) => Store(ref numGem, SaturatingAdd(numGem, numAdd), NumGemKey);
 
     public void UpdateGemText() => OnNumGemChange?.Invoke(numGem);
+
+    // A rich player's prize stops at the largest count instead of wrapping round to a debt.
+    private static int SaturatingAdd(int count, int numAdd) => (int)Math.Clamp((long)count + numAdd, int.MinValue, int.MaxValue);
 
     // ---- skins ----
 
@@ -421,9 +424,11 @@ public sealed class DynamicDataManagerTovo : Component
         var text = Prefs.GetString(key, Absent);
         if (text == Absent) return ProgressDate.Format(fallback);
         if (ProgressDate.TryParse(text, out _)) return text;
-        // Only this store writes the key; a damaged value must not stop the game.
-        Log.Error($"Stored \"{key}\" is not a date ('{text}'); using the default");
-        return ProgressDate.Format(fallback);
+        // Only this store writes the key; a damaged value must not stop the game, and is repaired so it is reported once.
+        Log.Error($"Stored \"{key}\" is not a date ({Log.Quote(text)}); using the default and storing it");
+        var repaired = ProgressDate.Format(fallback);
+        Prefs.SetString(key, repaired);
+        return repaired;
     }
 
     private int LoadEquipped(string key, Func<string, int> indexOf, string firstName)
@@ -446,7 +451,7 @@ public sealed class DynamicDataManagerTovo : Component
                 babySkin = saved;
                 return;
             }
-            Log.Error($"Stored \"{BabySkinDataKey}\" is not a baby look ({problem}): '{text}'; making a new one");
+            Log.Error($"Stored \"{BabySkinDataKey}\" is not a baby look ({problem}): {Log.Quote(text)}; making a new one");
         }
         BabySkin = data.GetRandomBabySkinSaveData();
     }
@@ -476,7 +481,7 @@ public sealed class DynamicDataManagerTovo : Component
                 if (IsCheat) saved.Unlock = true;
                 return saved;
             }
-            Log.Error($"Stored record of mode \"{mode.ModeName}\" is unreadable ({problem}): '{text}'; starting it afresh");
+            Log.Error($"Stored record of mode \"{mode.ModeName}\" is unreadable ({problem}): {Log.Quote(text)}; starting it afresh");
         }
         var record = new ModeSaveData { Unlock = IsCheat || mode.DefaultUnlock, NumWin = 0, NumLose = 0 };
         Prefs.SetString(mode.ModeName, JsonText.ToJson(record));

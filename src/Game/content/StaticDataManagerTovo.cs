@@ -82,6 +82,11 @@ public sealed class StaticDataManagerTovo : Component
         var assets = Runtime.Assets;
         foreach (var (name, type) in Tables)
         {
+            if (FolderInsteadOfTable(assets, name) is { } folder)
+            {
+                Fail($"Content table '{name}' cannot be read: {folder} is a folder, not a file");
+                yield break;
+            }
             if (!assets.Exists(name))
             {
                 Fail($"Content table '{name}' is missing: no {name}.json in {string.Join(", ", assets.Roots)}");
@@ -100,6 +105,18 @@ public sealed class StaticDataManagerTovo : Component
             Store(name, table!);
         }
         IsDataLoaded = true;
+    }
+
+    // A table's path taken by a folder would otherwise read as a missing table.
+    private static string? FolderInsteadOfTable(AssetStore assets, string name)
+    {
+        if (assets.IsRegistered(name) || assets.FindFile(name) != null) return null;
+        foreach (var root in assets.Roots)
+        {
+            var path = Path.Combine(root, name + ".json");
+            if (Directory.Exists(path)) return path;
+        }
+        return null;
     }
 
     private bool TryTakeTable(string name, Type type, AssetRequest request, out object? table, out string? problem)

@@ -53,7 +53,7 @@ public partial class LoadingUIControllerMivel : BaseUIMenu
             var content = StaticDataManagerTovo.Ins;
             if (content?.LoadError is { } error)
             {
-                if (statusText != null) statusText.Value = "The game's content could not be loaded.\n" + error;
+                ShowLoadError(error);
                 yield break;
             }
             float target = LoadFraction();
@@ -63,6 +63,22 @@ public partial class LoadingUIControllerMivel : BaseUIMenu
             yield return null;
         }
         Close();
+    }
+
+    // The message names the file and the line to fix: it gets the room below the bar and a size at which all of it shows.
+    private void ShowLoadError(string error)
+    {
+        if (statusText == null) return;
+        var rect = statusText.RectTransform;
+        float top = rect.AnchoredPosition.Y + rect.SizeDelta.Y / 2f;
+        var size = new System.Numerics.Vector2(1160f, 190f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, top - size.Y / 2f);
+        statusText.MaxFontSize = statusText.FontSize;
+        statusText.MinFontSize = 12f;
+        statusText.BestFit = true;
+        statusText.Alignment = TextAnchor.UpperCenter;
+        statusText.Value = "The game's content could not be loaded.\n" + error;
     }
 
     private IEnumerator WaitMapLoad()
