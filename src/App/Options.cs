@@ -17,6 +17,7 @@ internal sealed class Options
     public string? ScreenshotPath;
     public int AfterFrames = 60;
     public int BenchFrames;
+    public string? OpenScreen;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -38,6 +39,9 @@ internal sealed class Options
           --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
+          --open-screen NAME[:p1,p2]
+                                 once start-up has loaded, open the named screen with its usual
+                                 parameters (or the ones given after the colon)
         """;
 
     /// <summary>The usage errors as the one line a run that cannot start prints, or null when there are none.</summary>
@@ -95,6 +99,10 @@ internal sealed class Options
                 case "--screenshot": o.ScreenshotPath = NextPath(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
+                case "--open-screen":
+                    o.OpenScreen = Next();
+                    if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);
+                    break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
             if (WindowOnly.Contains(a)) windowOnlyGiven.Add(a);

@@ -11,7 +11,8 @@ namespace Game;
 public sealed class StaticDataManagerTovo : Component
 {
     /// <summary>The live instance, set when the component is created.</summary>
-    public static StaticDataManagerTovo? Ins { get; internal set; }
+    public static StaticDataManagerTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<StaticDataManagerTovo?> ins = new();
 
     /// <summary>Folder the table files are read from; when empty, the "data" folder next to the game's assembly.</summary>
     public string? DataFolder;

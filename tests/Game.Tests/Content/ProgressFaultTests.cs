@@ -44,7 +44,7 @@ public sealed class ProgressFaultTests : ContentTestBase
         Assert.Equal(SomeAfternoon, repaired);
 
         Errors.Clear();
-        ResetInstances();
+        EndGame();
         StartGame(prefs);
         Assert.Empty(Errors);
     }
@@ -77,7 +77,7 @@ public sealed class ProgressFaultTests : ContentTestBase
             Assert.Equal(0, store.UnsavedCount);
             store.Dispose();
 
-            ResetInstances();
+            EndGame();
             using var reopened = new SqlitePreferenceStore(database, storeLines.Add);
             var (_, _, again) = StartGame(reopened);
             Assert.Equal(250, again.NumCoin);

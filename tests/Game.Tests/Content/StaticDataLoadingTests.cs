@@ -168,7 +168,7 @@ public sealed class StaticDataLoadingTests : ContentTestBase
     public void ARegisteredTableObjectIsTakenAsIsAndObjectDrawsStayBelowTheBoxCount()
     {
         var (_, real) = LoadRealContent();
-        ResetInstances();
+        EndGame();
         int boxes = real.BoxData.Data.Count;
         var longer = new BoxDatabaseTovo { Data = real.ObjectData.Data.Concat(real.ObjectData.Data).ToList() };
 
