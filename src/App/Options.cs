@@ -17,9 +17,11 @@ internal sealed class Options
     public string? ScreenshotPath;
     public int AfterFrames = 60;
     public int BenchFrames;
+    public string? OpenScreen;
     public int? PlayMode;
     public bool PlayHunt;
     public string? PlayHuntRole;
+    public bool Overview;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -33,6 +35,7 @@ internal sealed class Options
           --seed N               seed the shared random generator for a repeatable run
           --data-dir DIR         keep progress, logs and screenshots in DIR
                                  (default: $XDG_DATA_HOME/peekaboo-panic or ~/.local/share/peekaboo-panic)
+        with a window only:
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in fullscreen (F11 toggles)
           --demo                 show the engine's demo scene instead of the game
@@ -43,11 +46,20 @@ internal sealed class Options
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
                                  skips the role popup
+          --overview             with --play-mode: look at the whole map from above
+          --open-screen NAME[:p1,p2]
+                                 once start-up has loaded, open the named screen with its usual
+                                 parameters (or the ones given after the colon)
         """;
+
+    /// <summary>The usage errors as the one line a run that cannot start prints, or null when there are none.</summary>
+    public string? ErrorLine => Errors.Count == 0 ? null : $"PeekabooPanic: {string.Join("; ", Errors)} (try --help)";
 
     public static Options Parse(string[] args)
     {
         var o = new Options();
+        var windowOnlyGiven = new List<string>();
+        bool framesGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -56,6 +68,13 @@ internal sealed class Options
                 if (i + 1 < args.Length) return args[++i];
                 o.Errors.Add($"{a} needs a value");
                 return null;
+            }
+            // An empty path would quietly mean "the default" (the player's real progress) or crash later.
+            string? NextPath()
+            {
+                var v = Next();
+                if (v != null && string.IsNullOrWhiteSpace(v)) { o.Errors.Add($"{a} needs a path, not an empty one"); return null; }
+                return v;
             }
             int NextInt()
             {
@@ -68,13 +87,13 @@ internal sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = NextInt(); break;
+                case "--frames": o.Frames = NextInt(); framesGiven = true; break;
                 case "--seed":
                     var s = Next();
                     if (s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
                     else if (s != null) o.Errors.Add($"--seed needs a whole number, not '{s}'");
                     break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
                 case "--windowed":
                     var size = Next();
                     var parts = size?.Split('x', 'X');
@@ -85,7 +104,7 @@ internal sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--viewer": o.Viewer = true; break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--screenshot": o.ScreenshotPath = NextPath(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
@@ -97,9 +116,25 @@ internal sealed class Options
                         if (Game.HuntDevLauncher.ParseRole(o.PlayHuntRole) == null) o.Errors.Add($"--play-hunt takes seeker, hider or baby, not '{o.PlayHuntRole}'");
                     }
                     break;
+                case "--overview": o.Overview = true; break;
+                case "--open-screen":
+                    o.OpenScreen = Next();
+                    if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);
+                    break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
+            if (WindowOnly.Contains(a)) windowOnlyGiven.Add(a);
         }
+        if (o.Headless && windowOnlyGiven.Count > 0)
+            o.Errors.Add($"{string.Join(", ", windowOnlyGiven.Distinct())} {(windowOnlyGiven.Distinct().Count() == 1 ? "needs" : "need")} a window and cannot be used with --headless");
+        if (!o.Headless && framesGiven)
+            o.Errors.Add("--frames is for --headless runs (a window runs until it is closed; --bench-frames counts frames there)");
         return o;
     }
+
+    /// <summary>Options that only mean something with a window.</summary>
+    private static readonly HashSet<string> WindowOnly = new(StringComparer.Ordinal)
+    {
+        "--windowed", "--fullscreen", "--demo", "--viewer", "--screenshot", "--after-frames", "--bench-frames",
+    };
 }

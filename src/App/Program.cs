@@ -1,9 +1,5 @@
 using App;
-using Engine;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
-using Game;
-using Game.Art;
 
 var options = Options.Parse(args);
 if (options.Help)
@@ -11,105 +7,46 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-if (options.Errors.Count > 0)
+if (options.ErrorLine is { } usageError)
 {
-    foreach (var e in options.Errors) Console.Error.WriteLine("PeekabooPanic: " + e);
-    Console.Error.WriteLine("Try --help.");
+    Console.Error.WriteLine(usageError);
     return 2;
 }
 
-if (options.Seed is int seed) GameRandom.Seed(seed);
-
-string dataDir;
-try
+using var data = DataFolderGuard.Open(options.DataDir, out var refusal);
+if (data == null)
 {
-    dataDir = DataFolder.Resolve("peekaboo-panic", options.DataDir);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-{
-    Console.Error.WriteLine($"PeekabooPanic: cannot use the data folder: {e.Message}");
+    Console.Error.WriteLine(refusal);
     return 1;
 }
-Log.OpenFile(Path.Combine(dataDir, "peekaboo-panic.log"));
+string dataDir = data.Folder;
 
-if (options.Headless)
-{
-    var host = new HeadlessHost();
-    var rt = host.Runtime;
-    using var store = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
-    rt.Prefs = store;
-    InputSystem.Install(rt);
-    AudioSystem.Install(rt); // silent: sources keep their state and timing
-    GameBoot.Install(rt);
-    GameBoot.Start(rt);
-    if (options.PlayMode is int headlessMode) DirectPlayTovo.Start(rt, headlessMode);
-    StartDevShortcuts(options);
-    if (options.Frames >= 0) host.Step(options.Frames);
-    else while (!rt.QuitRequested) host.Step();
-    rt.Prefs.Flush();
-    Console.WriteLine($"Ran {rt.Time.FrameCount} frames headless.");
-    return 0;
-}
-
-if (!DesktopHost.HasDisplay())
+if (!options.Headless && !DesktopHost.HasDisplay())
 {
     Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
     return 1;
 }
 
-// Sounds are synthesised on worker threads while the window opens.
-SoundBank.Preload();
-var runtime = new Runtime();
-using var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "progress.db"), Log.Error);
-runtime.Prefs = prefs;
-InputSystem.Install(runtime);
-RaylibAudioDevice.TryCreate(out var audioDevice);
-AudioSystem.Install(runtime, audioDevice);
-
-if (options.Demo)
+using var game = GameHost.Boot(new GameHostOptions
 {
-    var demo = DemoScene.Build(runtime);
-    DemoUi.Build(runtime, demo.GetComponentsInChildren<ParticleSystem>().FirstOrDefault());
-}
-else if (options.Viewer)
-{
-    ModelViewer.Build(runtime);
-}
-else
-{
-    GameBoot.Install(runtime);
-    GameBoot.Start(runtime);
-    if (options.PlayMode is int mode) DirectPlayTovo.Start(runtime, mode);
-    StartDevShortcuts(options);
-}
-
-using var window = new DesktopHost(runtime, new DesktopOptions
-{
-    Width = options.Width,
-    Height = options.Height,
-    Fullscreen = options.Fullscreen,
-    DataDir = dataDir,
-    ScreenshotPath = options.ScreenshotPath,
-    AfterFrames = options.AfterFrames,
-    BenchFrames = options.BenchFrames,
+    Headless = options.Headless,
+    Data = data,
+    Seed = options.Seed,
+    Scene = options.Demo ? GameScene.Demo : options.Viewer ? GameScene.Viewer : GameScene.Startup,
+    OpenScreen = options.OpenScreen,
+    PlayMode = options.PlayMode,
+    Overview = options.Overview,
+    PlayHunt = options.PlayHunt,
+    PlayHuntRole = options.PlayHuntRole,
+    Window = new DesktopOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        DataDir = dataDir,
+        ScreenshotPath = options.ScreenshotPath,
+        AfterFrames = options.AfterFrames,
+        BenchFrames = options.BenchFrames,
+    },
 });
-RaylibUiPainter? painter = null;
-window.WindowOpened += host =>
-{
-    painter = new RaylibUiPainter();
-    var ui = UiSystem.Get(runtime);
-    ui.TextMeasurer = painter;
-    host.Overlays.Add(() => ui.Draw(painter));
-};
-window.Closing += () => runtime.Prefs.Flush();
-int code = window.Run();
-painter?.Dispose();
-return code;
-
-// Developer options that start somewhere other than the home screen.
-static void StartDevShortcuts(Options options)
-{
-    if (!options.PlayHunt) return;
-    var launcher = new SceneObject("HuntDevLauncher").AddComponent<HuntDevLauncher>();
-    launcher.role = HuntDevLauncher.ParseRole(options.PlayHuntRole);
-}
+return game.Run(options.Frames);

@@ -15,7 +15,9 @@ namespace Game;
 /// </summary>
 public partial class GameManagerHuntTovo : Component
 {
-    public static GameManagerHuntTovo? Ins;
+    /// <summary>The live instance.</summary>
+    public static GameManagerHuntTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<GameManagerHuntTovo?> ins = new();
 
     /// <summary>Pool ids of the hunt's pooled things.</summary>
     public const int HiderBotPoolId = 5, SeekerBotPoolId = 6, ItemPoolId = 8, PickUpEffectPoolId = 26;

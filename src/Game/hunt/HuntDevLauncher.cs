@@ -13,6 +13,14 @@ public class HuntDevLauncher : Component
 {
     public (TeamTovo Team, bool Special)? role;
 
+    /// <summary>Starts a hunt match as soon as the game can; with a role, the role popup is answered with it.</summary>
+    public static HuntDevLauncher Start(Runtime rt, (TeamTovo Team, bool Special)? role)
+    {
+        var launcher = new SceneObject("HuntDevLauncher", null, rt).AddComponent<HuntDevLauncher>();
+        launcher.role = role;
+        return launcher;
+    }
+
     /// <summary>Parses "seeker", "hider" or "baby"; null for anything else.</summary>
     public static (TeamTovo Team, bool Special)? ParseRole(string? role) => role?.ToLowerInvariant() switch
     {
@@ -26,14 +34,16 @@ public class HuntDevLauncher : Component
 
     private IEnumerator Launch()
     {
-        while (!GameBoot.IsContentAndProgressLoaded || PoolManagerTovo.Ins is not { IsPoolReady: true } || LoadingUIControllerMivel.isOn)
+        // As a player would: once the home screen stands over its backdrop.
+        while (!GameBoot.IsContentAndProgressLoaded || PoolManagerTovo.Ins is not { IsPoolReady: true }
+               || GameManagerSurvivorTovo.Ins is { curMap: null } || LoadingUIControllerMivel.isOn)
+        {
+            if (GameBoot.LoadError != null) yield break;
             yield return null;
+        }
         var screens = CanvasManager.Ins!;
-        if (screens.LoadedUI.TryGetValue(UIConfigMivel.Home, out var home) && home.SceneObject.ActiveSelf) screens.CloseUI(UIConfigMivel.Home);
-        DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Hunt;
         var hunt = GameManagerHuntTovo.Ins!;
-        hunt.TurnOnOffMode(true);
-        hunt.OnPlayButtonClick();
+        HuntMode.PlayBonusLevel();
         if (role is not { } chosen) yield break;
         // The hunt tutorial gives the role by itself.
         while (!IsOpen(screens, UIConfigMivel.SelectRole) && hunt.CurState != GameStateTovo.Playing) yield return null;

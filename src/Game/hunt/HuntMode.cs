@@ -1,4 +1,5 @@
 using System.Numerics;
+using API.UI;
 using Engine;
 using Engine.Navigation;
 using Game.Art;
@@ -26,6 +27,20 @@ public static class HuntMode
         HuntTemplates.Register(rt.Templates);
         BonusMap.Register(rt);
         BonusMap.Prepare();
+    }
+
+    /// <summary>
+    /// The bonus level, as the home screen starts it: the home screen closes itself, the hunt's objects come on and
+    /// the survival's go off (unloading its backdrop), and a hunt match starts.
+    /// </summary>
+    public static void PlayBonusLevel()
+    {
+        if (CanvasManager.Ins!.LoadedUI.TryGetValue(UIConfigMivel.Home, out var home) && home.SceneObject.ActiveSelf) home.Close();
+        DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Hunt;
+        var hunt = GameManagerHuntTovo.Ins!;
+        hunt.TurnOnOffMode(true);
+        GameManagerSurvivorTovo.Ins?.TurnOnOffMode(false);
+        hunt.OnPlayButtonClick();
     }
 
     /// <summary>Builds the manager and the player in the active scene and returns the manager.</summary>

@@ -108,7 +108,7 @@ public static class HuntTemplates
         return hit;
     }
 
-    private static int effectSeed = 1;
+    private static readonly RunState<int> effectSeed = new(1);
 
     /// <summary>
     /// A carried effect of the art kit, placed <paramref name="height"/> above the root. It plays only when its owner
@@ -120,7 +120,7 @@ public static class HuntTemplates
         obj.Transform.LocalPosition = new Vector3(0, height, 0);
         var effect = obj.GetComponent<ParticleSystem>()!;
         effect.PlayOnEnable = false;
-        effect.Seed = Interlocked.Increment(ref effectSeed);
+        effect.Seed = ++effectSeed.Value;
         return effect;
     }
 

@@ -237,10 +237,21 @@ public static class MapBuilder
         o.Transform.Position = p.Position;
         o.Transform.EulerAngles = new Vector3(0, p.Yaw, 0);
         o.Transform.LocalScale = new Vector3(p.Scale);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = MapProps.MeshOf(p.Kind);
-        r.SharedMaterial = material;
-        r.IsStatic = true;
+        var mesh = MapProps.MeshOf(p.Kind);
+        if (mesh.VertexCount > 0)
+        {
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.IsStatic = true;
+        }
+        if (MapProps.GlowOf(p.Kind) is { } glow)
+        {
+            var g = new SceneObject("Glow", o).AddComponent<MeshRenderer>();
+            g.Mesh = glow;
+            g.SharedMaterial = GlowMaterial(o.Runtime);
+            g.IsStatic = true;
+        }
         var rot = MathX.FromEuler(0, p.Yaw, 0);
         for (int i = 0; i < def.Solids.Length; i++)
         {
@@ -251,6 +262,19 @@ public static class MapBuilder
             if (i == 0 && def.WalkableTop) AddTop(nav, center, size, p.Yaw);
             nav.AddBox(center, size * 0.5f, p.Yaw);
         }
+    }
+
+    /// <summary>Flames, lanterns and the moon: their own colours, lit from within.</summary>
+    public const string GlowMaterialName = "Mat/Map/Glow";
+
+    private static Material GlowMaterial(Runtime rt)
+    {
+        if (rt.Assets.Exists(GlowMaterialName)) return rt.Assets.Load<Material>(GlowMaterialName);
+        var m = new Material(GlowMaterialName, White);
+        m.SetColor(Material.EmissionColor, new Color(0.55f, 0.45f, 0.3f));
+        m.EnableKeyword(Material.KeywordEmission);
+        rt.Assets.Register(GlowMaterialName, m);
+        return m;
     }
 
     // The top face of a box as a floor (a bed to jump onto).

@@ -12,7 +12,11 @@ public readonly record struct PropSolid(Vector3 Center, Vector3 Size);
 /// One kind of scenery: how it is drawn (vertex colours on one shared material, so a whole map merges into a few
 /// draws), the boxes that block walking, and whether the top of its first box is a floor (something to jump onto).
 /// </summary>
-internal sealed record PropDef(string Kind, Action<ShapeKit> Draw, PropSolid[] Solids, bool WalkableTop = false);
+internal sealed record PropDef(string Kind, Action<ShapeKit> Draw, PropSolid[] Solids, bool WalkableTop = false)
+{
+    /// <summary>Parts that give off light (flames, lanterns), drawn with the glowing material.</summary>
+    public Action<ShapeKit>? Glow { get; init; }
+}
 
 /// <summary>The scenery the maps are furnished with, by kind name. Sizes are in world units; a baby is about one unit tall.</summary>
 public static partial class MapProps
@@ -23,6 +27,8 @@ public static partial class MapProps
     {
         foreach (var d in DropOffProps()) defs.Add(d.Kind, d);
         foreach (var d in ToyRoomProps()) defs.Add(d.Kind, d);
+        foreach (var d in CandyGardenProps()) defs.Add(d.Kind, d);
+        foreach (var d in CampProps()) defs.Add(d.Kind, d);
     }
 
     /// <summary>Every kind, by name.</summary>
@@ -35,19 +41,26 @@ public static partial class MapProps
     private static readonly object gate = new();
 
     /// <summary>The drawn mesh of a kind, made once per process.</summary>
-    public static Mesh MeshOf(string kind)
+    public static Mesh MeshOf(string kind) => Drawn(kind, false);
+
+    /// <summary>The glowing parts of a kind, or null when it has none.</summary>
+    public static Mesh? GlowOf(string kind) => Get(kind).Glow == null ? null : Drawn(kind, true);
+
+    private static Mesh Drawn(string kind, bool glow)
     {
+        string key = glow ? kind + "/Glow" : kind;
         lock (gate)
         {
-            if (meshes.TryGetValue(kind, out var m)) return m;
+            if (meshes.TryGetValue(key, out var m)) return m;
         }
         var k = NewKit();
-        Get(kind).Draw(k);
-        var mesh = k.ToMesh("Mesh/Map/" + kind);
+        var def = Get(kind);
+        (glow ? def.Glow! : def.Draw)(k);
+        var mesh = k.ToMesh("Mesh/Map/" + key);
         lock (gate)
         {
-            if (meshes.TryGetValue(kind, out var m)) return m;
-            meshes[kind] = mesh;
+            if (meshes.TryGetValue(key, out var m)) return m;
+            meshes[key] = mesh;
             return mesh;
         }
     }

@@ -5,7 +5,7 @@ namespace Game.Maps;
 /// <summary>The survival maps, one per playable row of the mode table, registered as scenes by their build index.</summary>
 public static class SurvivalMaps
 {
-    private static readonly Lazy<IReadOnlyList<MapLayout>> layouts = new(() => new[] { ToyRoomMap.Layout() });
+    private static readonly Lazy<IReadOnlyList<MapLayout>> layouts = new(() => new[] { ToyRoomMap.Layout(), CandyGardenMap.Layout(), MoonlightCampMap.Layout() });
 
     /// <summary>Every map's layout.</summary>
     public static IReadOnlyList<MapLayout> Layouts => layouts.Value;

@@ -34,7 +34,7 @@ public static class ToyRoomMap
         {
             new(5f, 6f, 8f, 6f, Lilac, Round: true),
             new(-6f, -3f, 9f, 6f, Mint, Round: true),
-            new(0f, -9.5f, 7f, 3f, Color.FromHex("#FFD6CC")),
+            new(0f, -6.2f, 7f, 3f, Color.FromHex("#FFD6CC")),
             new(-14f, 15.5f, 8f, 5.5f, Color.FromHex("#FFE8A3")),
         },
 
@@ -71,18 +71,19 @@ public static class ToyRoomMap
             new("StackRings", 13f, -16.5f),
         },
 
-        // The start pen: x −6 to 6, z −20 to −12, opening north through two gates.
+        // The start pen: x −6 to 6, z −17 to −9, opening north through two gates.
         Fences =
         {
-            new(-6f, -20f, -6f, -12f),
-            new(6f, -20f, 6f, -12f),
-            new(-6f, -12f, -3f, -12f),
-            new(3f, -12f, 6f, -12f),
+            new(-6f, -17f, -6f, -9f),
+            new(6f, -17f, 6f, -9f),
+            new(-6f, -17f, 6f, -17f),
+            new(-6f, -9f, -3f, -9f),
+            new(3f, -9f, 6f, -9f),
         },
         Gates =
         {
-            new(GateOpenTypeTovo.Move, -1.5f, -12f, 0f, 3f, IsTurnOff: true),
-            new(GateOpenTypeTovo.Rotate, 3f, -12f, 180f, 3f, SwingDegrees: 95f),
+            new(GateOpenTypeTovo.Move, -1.5f, -9f, 0f, 3f, IsTurnOff: true),
+            new(GateOpenTypeTovo.Rotate, 3f, -9f, 180f, 3f, SwingDegrees: 95f),
         },
 
         Towers =
@@ -98,13 +99,13 @@ public static class ToyRoomMap
             new("DropRack", -0.5f, 16.8f, 180f),
         },
 
-        PlayerPos = new(0f, -16f),
+        PlayerPos = new(0f, -13f),
         CollectorSpawns =
         {
-            new(-4.5f, -14f), new(-2.25f, -14f), new(2.25f, -14f), new(4.5f, -14f), new(0f, -13.6f),
-            new(-4.5f, -18.2f), new(-2.25f, -18.2f), new(0f, -18.4f), new(2.25f, -18.2f), new(4.5f, -18.2f),
+            new(-4.5f, -10.8f), new(-2.25f, -10.8f), new(2.25f, -10.8f), new(4.5f, -10.8f), new(0f, -10.6f),
+            new(-4.5f, -15.2f), new(-2.25f, -15.2f), new(0f, -15.4f), new(2.25f, -15.2f), new(4.5f, -15.2f),
         },
-        TutorialItems = { new(-3.2f, -8.6f, 0, 0.4f), new(0f, -7.2f, 0, 0.4f), new(3.2f, -8.6f, 0, 0.4f) },
+        TutorialItems = { new(-3.2f, -5.6f, 0, 0.4f), new(0f, -4.4f, 0, 0.4f), new(3.2f, -5.6f, 0, 0.4f) },
         ItemSpawns =
         {
             new(-8f, -9f, 0, 0.4f), new(7.5f, -9.5f, 0, 0.4f), new(-14f, -12f, 0, 0.4f), new(15f, -13f, 0, 0.4f),
@@ -114,7 +115,8 @@ public static class ToyRoomMap
             new(8f, 11f, 0, 0.4f), new(-6f, 10.5f, 0, 0.4f), new(14.5f, 9.5f, 0, 0.4f), new(-16.5f, 9.5f, 0, 0.4f),
             new(-13f, 15.5f, 0, 1.55f), new(-15.8f, 16.4f, 0, 1.55f), new(2.8f, 14.8f, 0, 0.4f), new(9.5f, 16.5f, 0, 0.4f),
             new(-9f, 17.5f, 0, 0.4f), new(15f, 14.5f, 0, 0.4f), new(20.5f, 16f, 0, 0.4f), new(-20.5f, 17.5f, 0, 0.4f),
-            new(4f, -12.5f, 0, 0.4f), new(-9.5f, -15.5f, 0, 0.4f), new(10f, -17.5f, 0, 0.4f), new(-3.5f, 13.5f, 0, 0.4f),
+            new(9f, -14f, 0, 0.4f), new(-9.5f, -15.5f, 0, 0.4f), new(10f, -17.5f, 0, 0.4f), new(-3.5f, 13.5f, 0, 0.4f),
+            new(0f, -19f, 0, 0.4f), new(-17.5f, -17.5f, 0, 0.4f),
         },
         MonsterSpawns = { new(-17f, -13f), new(17.5f, -14f), new(-8f, 14.5f), new(9.5f, 14f) },
 
@@ -127,11 +129,11 @@ public static class ToyRoomMap
 
         Home = new HomeBackdrop
         {
-            CameraPosition = new Vector3(-1.1f, 2.1f, -12.6f),
-            CameraLookAt = new Vector3(-2.6f, 1.05f, -7.6f),
+            CameraPosition = new Vector3(-1.1f, 2.1f, -9.6f),
+            CameraLookAt = new Vector3(-2.6f, 1.05f, -4.6f),
             FieldOfView = 42f,
-            Model = new Spot(-3.4f, -7.8f, 160f),
-            Bots = { new(1.5f, -4f), new(4f, -1f), new(-6f, -1f), new(-1f, 2f), new(6.5f, -6f), new(-8.5f, -5.5f) },
+            Model = new Spot(-3.4f, -4.8f, 160f),
+            Bots = { new(0.5f, -1.5f), new(4f, 2f), new(-6f, 2f), new(-1f, 5f), new(6.5f, -3f), new(-8.5f, -2.5f) },
         },
     };
 }

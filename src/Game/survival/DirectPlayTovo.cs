@@ -13,13 +13,17 @@ public class DirectPlayTovo : Component
 {
     public int modeId;
 
+    /// <summary>Look at the whole map from high above instead of following the player (for laying maps out).</summary>
+    public bool overview;
+
     /// <summary>Starts mode <paramref name="modeId"/> as soon as the game can.</summary>
-    public static DirectPlayTovo Start(Runtime rt, int modeId)
+    public static DirectPlayTovo Start(Runtime rt, int modeId, bool overview = false)
     {
         var obj = new SceneObject("DirectPlay", null, rt);
         obj.SetActive(false);
         var play = obj.AddComponent<DirectPlayTovo>();
         play.modeId = modeId;
+        play.overview = overview;
         obj.SetActive(true);
         return play;
     }
@@ -42,6 +46,18 @@ public class DirectPlayTovo : Component
         }
         if (CanvasManager.Ins!.LoadedUI.TryGetValue(UIConfigMivel.Home, out var home) && home is HomeUIControllerMivel screen)
             screen.OnModeButtonClick(modeId);
+        if (overview)
+        {
+            while (!GameManagerSurvivorTovo.Ins!.IsLoadDone) yield return null;
+            var view = new SceneObject("Overview", null, Runtime);
+            view.Transform.Position = new System.Numerics.Vector3(0, 58f, -30f);
+            view.Transform.Rotation = MathX.LookRotation(-view.Transform.Position, System.Numerics.Vector3.UnitY);
+            var cam = view.AddComponent<VirtualCameraTovo>();
+            cam.Priority = 50;
+            cam.FieldOfView = 45f;
+            // From up there the fog would hide everything.
+            RenderWorld.Of(Runtime).Settings.FogEnabled = false;
+        }
         SceneObject.Destroy();
     }
 }

@@ -41,7 +41,8 @@ public class GameManagerSurvivorTovo : Component
     /// <summary>Preference key: 1 once the player has rated the game.</summary>
     public const string IsRateKey = "IsRate";
 
-    public static GameManagerSurvivorTovo? Ins { get; internal set; }
+    public static GameManagerSurvivorTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<GameManagerSurvivorTovo?> ins = new();
 
     /// <summary>The player's collector, which lives in the main scene.</summary>
     public PlayerControllerSurvivalTovo player = null!;

@@ -27,7 +27,7 @@ public static class SurvivalTemplates
     public static readonly int[] ItemPoolIds = { ContentPoolIds.ItemToyBlock, ContentPoolIds.ItemCandy, ContentPoolIds.ItemTeddy, ContentPoolIds.ItemSnowball };
 
     /// <summary>The pool's template name of an item id.</summary>
-    public static string ItemTemplate(int poolId) => GameBoot.PoolTemplatePrefix + ArtRegistry.ModelForPoolId(poolId)!.Name;
+    public static string ItemTemplate(int poolId) => PoolTemplates.Prefix + ArtRegistry.ModelForPoolId(poolId)!.Name;
 
     /// <summary>Registers every survival template (after the art kit).</summary>
     public static void Register(TemplateRegistry templates)

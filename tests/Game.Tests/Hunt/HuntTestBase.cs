@@ -15,21 +15,15 @@ public abstract class HuntTestBase : ScreensTestBase
 
     protected HuntTestBase()
     {
-        GameManagerHuntTovo.Ins = null;
-        UserInputTovo.ClearListeners();
-        (Host, Input) = NewHost(prefs: Prefs);
-        GameBoot.Install(Host.Runtime);
+        // A player past the tutorials, unless a test asks for one.
+        Prefs.SetInt(DynamicDataManagerTovo.TutorialKey, 8);
+        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup);
         // The result and pause screens belong to other features: stand-ins record how they were opened.
         foreach (var name in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Setting }) RecordingScreen.Install(Host.Runtime, name);
-        GameBoot.Start(Host.Runtime);
-        Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && PoolManagerTovo.Ins!.IsPoolReady, 2000), "start-up did not finish");
-    }
-
-    public override void Dispose()
-    {
-        GameManagerHuntTovo.Ins = null;
-        UserInputTovo.ClearListeners();
-        base.Dispose();
+        Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
+        Assert.Null(GameBoot.LoadError);
+        Assert.True(Host.RunUntil(() => PoolManagerTovo.Ins!.IsPoolReady && GameManagerSurvivorTovo.Ins!.curMap != null && !LoadingUIControllerMivel.isOn, 600),
+            "the home screen did not come in");
     }
 
     protected GameManagerHuntTovo Manager => GameManagerHuntTovo.Ins!;
@@ -39,8 +33,7 @@ public abstract class HuntTestBase : ScreensTestBase
     /// <summary>Starts a hunt match the way the bonus-level button does and waits until the role popup would open.</summary>
     protected void StartMatch()
     {
-        Manager.TurnOnOffMode(true);
-        Manager.OnPlayButtonClick();
+        HuntMode.PlayBonusLevel();
         Assert.True(Host.RunUntil(() => Manager.IsLoadDone, 2000), "the hunt map did not load");
     }
 

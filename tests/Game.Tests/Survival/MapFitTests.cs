@@ -101,11 +101,16 @@ public sealed class MapFitTests : MatchTestBase
     {
         var mode = StaticDataManagerTovo.Ins!.ModeData.Data[modeId];
         var map = LoadMap(mode);
-        var eye = map.PlayerPos.Position + new Vector3(0, 3f, 0);
+        // Looking round from a little above the start, over the low fences and gates.
+        var eye = map.PlayerPos.Position + new Vector3(0, 3.5f, 0);
         foreach (var t in map.TutorialSpawnItemPos)
         {
             Assert.True(Vector3.Distance(t.Position, map.PlayerPos.Position) < 13f);
-            Assert.False(Physics.Linecast(eye, t.Position + new Vector3(0, 0.3f, 0), 1 << SurvivalLayers.MapCollider), $"{t.Position} is hidden from the start");
+            var to = t.Position + new Vector3(0, 0.3f, 0);
+            // Only this map's own solids: the home map may still be loaded beside it.
+            var hits = Physics.RaycastAll(eye, to - eye, Vector3.Distance(eye, to), 1 << SurvivalLayers.MapCollider)
+                .Where(h => h.Collider.SceneObject.Scene == map.SceneObject.Scene).ToList();
+            Assert.True(hits.Count == 0, $"{t.Position} is hidden from the start by {hits.FirstOrDefault().Collider?.SceneObject.Parent?.Name}");
         }
     }
 

@@ -18,29 +18,12 @@ public abstract class MatchTestBase : ScreensTestBase
 
     protected MatchTestBase(int tutorialStep = 5)
     {
-        ResetMatchStatics();
-        (Host, Input) = NewHost(prefs: Prefs);
         // A player past the first matches' tutorial, unless a test asks for it.
         Prefs.SetInt(DynamicDataManagerTovo.TutorialKey, tutorialStep);
-        GameBoot.Install(Host.Runtime);
-        GameBoot.Start(Host.Runtime);
+        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup);
         Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
         Assert.Null(GameBoot.LoadError);
         Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 600), "the home backdrop did not come in");
-    }
-
-    public override void Dispose()
-    {
-        ResetMatchStatics();
-        base.Dispose();
-    }
-
-    private static void ResetMatchStatics()
-    {
-        GameManagerSurvivorTovo.Ins = null;
-        GameplayUIControllerMivel.IsInited = false;
-        NotEnoughUIControllerMivel.IsOn = false;
-        UserInputTovo.ClearListeners();
     }
 
     protected GameManagerSurvivorTovo Match => GameManagerSurvivorTovo.Ins!;

@@ -62,7 +62,7 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
     internal static PlayerModelControllerTovo TakeModel(Runtime rt, BabySkinData look, SkinDataTovo skin)
     {
         var model = (PlayerModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        Art.ModelDressing.Dress(model, rt, look, skin);
+        ModelDressing.Dress(model, rt, look, skin);
         model.Transform.LocalScale = new Vector3(skin.Scale);
         return model;
     }

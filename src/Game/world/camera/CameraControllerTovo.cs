@@ -27,8 +27,15 @@ public class CameraControllerTovo : Component
     public Vector3 targetAngle;
 
     // Rigs switched on, latest last: when one is switched off the drags go back to the one before it.
-    private static readonly List<CameraControllerTovo> enabledRigs = new();
+    private static readonly List<CameraControllerTovo> enabledRigs = RunStateList();
     private Action<Vector2>? listener;
+
+    private static List<CameraControllerTovo> RunStateList()
+    {
+        var list = new List<CameraControllerTovo>();
+        RunState.Register(list.Clear);
+        return list;
+    }
 
     protected override void OnEnable()
     {
