@@ -17,6 +17,8 @@ public static class HuntMode
     public static readonly int[] CameraSizes = { 48, 58, 68 };
     /// <summary>Where the follow camera sits in the pivot's frame: high behind, looking down into the rooms.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 8.2f, -6.4f);
+    /// <summary>The hunt player's camera wins over the home view (which stays on behind a hunt match) and gives way to the overview.</summary>
+    public const int FollowPriority = 25;
     public const int WinCamPriority = 40;
 
     /// <summary>Registers what hunt mode needs; call once per runtime, after the art kit.</summary>
@@ -106,7 +108,7 @@ public static class HuntMode
         follow = followObject.AddComponent<VirtualCameraTovo>();
         follow.Follow = pivot.Transform;
         follow.FollowOffset = FollowOffset;
-        follow.Priority = CameraRigLayout.FollowPriority;
+        follow.Priority = FollowPriority;
         follow.FieldOfView = CameraSizes[0];
 
         // The celebration view: in front of the player, a little above, looking back at it.

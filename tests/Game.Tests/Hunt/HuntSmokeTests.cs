@@ -10,18 +10,15 @@ public sealed class HuntSmokeTests : HuntTestBase
     [Fact]
     public void A_whole_match_runs_without_an_error()
     {
-        StartMatchAs(TeamTovo.Hider);
-        output.WriteLine($"hiders {Manager.hiders.Count} seekers {Manager.seekers.Count} state {Manager.CurState}");
+        StartMatchAs(TeamTovo.Seeker);
+        Step(5);
+        var reg = VirtualCameraRegistry.Of(Host.Runtime);
+        foreach (var c in reg.Cameras) output.WriteLine($"{c.SceneObject.Name} prio {c.Priority} follow {c.Follow?.SceneObject.Name} at {c.Transform.Position}");
+        output.WriteLine("live " + reg.Live?.SceneObject.Name + " player " + Player.SceneObject.Transform.Position);
         RunToStart();
-        for (int s = 0; s < 65; s++)
-        {
-            Seconds(1);
-            var sk = Manager.seekers[0];
-            int settled = Manager.hiders.Count(h => h.isTargetReach);
-            int boxes = Manager.hiders.Count(h => h.Form == CollectorFormTovo.Box);
-            output.WriteLine($"t={Manager.gameplayTime} hiders {Manager.curNumHiders} settled {settled} boxes {boxes} seeker at {sk.SceneObject.Transform.Position} room {sk.curInRoom?.roomId} target {sk.targetRoomObject?.RoomId} {sk.curTargetType} state {Manager.CurState}");
-        }
-        foreach (var e in Errors) output.WriteLine(e);
+        Step(5);
+        output.WriteLine("live " + reg.Live?.SceneObject.Name + " at " + reg.Live?.Transform.Position + " player " + Player.SceneObject.Transform.Position);
+        Seconds(65);
         Assert.Empty(Errors);
         Assert.Equal(GameStateTovo.End, Manager.CurState);
     }

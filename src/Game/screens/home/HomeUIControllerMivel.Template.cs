@@ -44,6 +44,9 @@ public partial class HomeUIControllerMivel
         screen.gemButton = UiKit.Button(card.SceneObject, "GemButton", $"+{GemGift} Gems", ArtPalette.Buy, new Vector2(360, 76), new Vector2(0, -28));
         screen.popupButton = UiKit.Button(card.SceneObject, "PopupButton", "Slide a popup", ArtPalette.Go, new Vector2(360, 76), new Vector2(0, -118));
 
+        // The bonus level: hide and seek in the toy house.
+        screen.bonusLevelButton = UiKit.Button(root, "BonusLevelButton", "Bonus Level", ArtPalette.Lilac, new Vector2(340, 92), new Vector2(-400, -60));
+
         // One button per playable mode along the bottom, made once the mode table is in.
         var modes = UiKit.Rect(root, "ModeButtons", new Vector2(1180, 110));
         UiKit.Pin(modes, new Vector2(0.5f, 0), new Vector2(0, UiKit.Padding));

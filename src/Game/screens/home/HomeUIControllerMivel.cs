@@ -29,6 +29,8 @@ public partial class HomeUIControllerMivel : BaseUIMenu
     public CurrencyGetEffectControllerMivel? currencyGetGemEffect;
     /// <summary>Where the mode buttons go, and the buttons made so far (by mode id).</summary>
     public RectTransform? modeButtonParent;
+    /// <summary>Starts the bonus level, a hunt match.</summary>
+    public Button? bonusLevelButton;
     public readonly List<Button> modeButtons = new();
 
     protected override void OnCreate()
@@ -38,6 +40,7 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         popupButton?.OnClick.AddListener(OnPopupButtonClick);
         soundButton?.OnClick.AddListener(OnSoundButtonClick);
         musicButton?.OnClick.AddListener(OnMusicButtonClick);
+        bonusLevelButton?.OnClick.AddListener(OnBonusLevelButtonClick);
     }
 
     public override void Init(List<object>? initParams)
@@ -89,6 +92,9 @@ public partial class HomeUIControllerMivel : BaseUIMenu
             x += width + gap;
         }
     }
+
+    /// <summary>Plays the bonus level: a hunt match (no button sound, as the home screen closes at once).</summary>
+    public void OnBonusLevelButtonClick() => HuntMode.PlayBonusLevel();
 
     /// <summary>Plays survival mode <paramref name="modeId"/>.</summary>
     public void OnModeButtonClick(int modeId)
