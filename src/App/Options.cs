@@ -20,6 +20,9 @@ internal sealed class Options
     public string? OpenScreen;
     public int? PlayMode;
     public bool PlayHunt;
+    public string? Simulate;
+    public string? Role;
+    public int Matches = 20;
     public string? PlayHuntRole;
     public bool Overview;
     public List<string> Errors = new();
@@ -44,6 +47,9 @@ internal sealed class Options
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
+          --simulate MODE        play matches headless with a scripted player and report them (MODE: hunt)
+            --role ROLE          with --simulate hunt: seeker, hider or baby (default seeker)
+            --matches K          with --simulate: how many matches (default 20); --seed S seeds the run
           --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
                                  skips the role popup
           --overview             with --play-mode: look at the whole map from above
@@ -108,6 +114,12 @@ internal sealed class Options
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
+                case "--simulate":
+                    o.Simulate = Next();
+                    if (o.Simulate != null && !Simulations.Has(o.Simulate)) o.Errors.Add($"--simulate takes one of {string.Join(", ", Simulations.Modes.Select(m => m.Mode))}, not '{o.Simulate}'");
+                    break;
+                case "--role": o.Role = Next(); break;
+                case "--matches": o.Matches = NextInt(); break;
                 case "--play-hunt":
                     o.PlayHunt = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -13,6 +13,9 @@ if (options.ErrorLine is { } usageError)
     return 2;
 }
 
+if (options.Simulate is { } simulate)
+    return Simulations.Run(new SimulationOptions(simulate, options.Role, options.Matches, options.Seed ?? 1), Console.Out);
+
 using var data = DataFolderGuard.Open(options.DataDir, out var refusal);
 if (data == null)
 {

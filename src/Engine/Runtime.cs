@@ -260,7 +260,8 @@ public sealed class Runtime : IDisposable
             c.started = true;
             Invoke(c, static x => x.OnStart());
         }
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        // Components switched off before their first frame join again when they come back on (Register).
+        pendingStart.RemoveAll(static c => c.started || c.destroyed || !c.liveActive);
     }
 
     /// <summary>Sends application pause or resume to every active component.</summary>

@@ -183,10 +183,6 @@ public static class HuntTemplates
         hit.IsTrigger = true;
         hit.Size = new Vector3(1.1f, HitHeight, 1.1f);
         hit.Center = new Vector3(0, HitHeight * 0.5f, 0);
-        // Walkers step round the furniture that fills the places.
-        var obstacle = root.AddComponent<NavObstacleComponent>();
-        obstacle.Obstacle.Radius = 0.55f;
-        obstacle.Obstacle.Height = 1.2f;
         root.SetActive(true);
         return root;
     }

@@ -95,8 +95,8 @@ public sealed class HuntScreenTests : HuntTestBase
     [Fact]
     public void After_a_speed_video_the_speed_button_is_used_up_until_the_next_match_and_the_reveal_can_be_bought_again()
     {
-        var videos = InstallVideos(complete: true);
         StartMatchAs(TeamTovo.Seeker);
+        var videos = InstallVideos(complete: true);
         RunToStart();
         var hud = Hud;
         hud.OnSpeedButtonClick();
@@ -119,8 +119,8 @@ public sealed class HuntScreenTests : HuntTestBase
     [Fact]
     public void A_skipped_speed_video_changes_nothing()
     {
-        InstallVideos(complete: false);
         StartMatchAs(TeamTovo.Hider);
+        InstallVideos(complete: false);
         Hud.OnSpeedButtonClick();
         Assert.Equal(1f, Player.moveSpeedBoost);
         Assert.True(Hud.speedButton.Interactable);

@@ -37,11 +37,19 @@ public abstract class HuntTestBase : ScreensTestBase
         Assert.True(Host.RunUntil(() => Manager.IsLoadDone, 2000), "the hunt map did not load");
     }
 
-    /// <summary>Starts a match and gives the player a role at once.</summary>
+    /// <summary>Starts a match and takes a side on the role popup, as a player without ads does (every offer granted at once).</summary>
     protected void StartMatchAs(TeamTovo team, bool special = false)
     {
         StartMatch();
-        Manager.SetupPlayerRole(team, special);
+        var screens = CanvasManager.Ins!;
+        Assert.True(Host.RunUntil(() => screens.LoadedUI.TryGetValue(UIConfigMivel.SelectRole, out var ui) && ui.SceneObject.ActiveSelf
+                                        && !((SelectRoleHuntUIControllerMivel)ui).isAnimRuning, 600), "the role popup did not open");
+        var popup = (SelectRoleHuntUIControllerMivel)screens.LoadedUI[UIConfigMivel.SelectRole];
+        if (team == TeamTovo.Seeker) popup.OnSeekerButtonClick();
+        else if (special) popup.OnBabyButtonClick();
+        else popup.OnHiderButtonClick();
+        Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 300), "the side was not taken");
+        Assert.Equal(team, Manager.CurPlayerTeam);
     }
 
     /// <summary>Runs until the start countdown is over.</summary>

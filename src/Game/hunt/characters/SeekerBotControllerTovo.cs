@@ -180,6 +180,8 @@ public class SeekerBotControllerTovo : BaseBotControllerTovo
     internal static void FindAttackable(PhysicsWorld world, Vector3 origin, Vector3 forward, float range, int mask,
         List<RaycastHit> scratch, Dictionary<SceneObject, BaseObjectControllerTovo> into)
     {
+        // The rays reach no farther than range from the origin: with nothing hittable that near, none can hit.
+        if (!world.CheckSphere(origin, range, mask, QueryTriggerInteraction.Collide)) return;
         forward.Y = 0f;
         if (forward.LengthSquared() < 1e-10f) forward = Vector3.UnitZ;
         forward = Vector3.Normalize(forward);

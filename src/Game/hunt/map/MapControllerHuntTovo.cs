@@ -28,6 +28,13 @@ public class MapControllerHuntTovo : Component
     public SceneObject mapViewCam = null!;
     /// <summary>The map's walkable area, handed to the navigation while the map is loaded.</summary>
     public NavWorld? navWorld;
+    /// <summary>
+    /// Builds the walkable area around the given blocks (the room objects of a match), so that walkers path round the
+    /// furniture and the player slides along it; null keeps <see cref="navWorld"/> as it is.
+    /// </summary>
+    public Func<IReadOnlyList<NavBlock>, NavWorld>? buildNavigation;
+
+    private readonly List<NavBlock> blocks = new();
 
     protected override void OnCreate()
     {
@@ -46,6 +53,15 @@ public class MapControllerHuntTovo : Component
     public void SetupGame()
     {
         for (int i = 0; i < rooms.Count; i++) rooms[i].Setup();
+        if (buildNavigation != null)
+        {
+            blocks.Clear();
+            for (int i = 0; i < rooms.Count; i++)
+                foreach (var entry in rooms[i].inRoomCharacter)
+                    if (NavBlock.Of(entry.ObjectController) is { } block) blocks.Add(block);
+            navWorld = buildNavigation(blocks);
+            NavigationService.Install(Runtime).World = navWorld;
+        }
         mapViewCam.SetActive(true);
     }
 

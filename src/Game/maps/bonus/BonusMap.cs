@@ -44,6 +44,7 @@ public static class BonusMap
         root.SetActive(false);
         var map = root.AddComponent<MapControllerHuntTovo>();
         map.navWorld = nav;
+        map.buildNavigation = objects => HouseGeometry.BuildNavigation(drawing.Solids, HuntTemplates.AgentRadius, objects);
 
         var rt = root.Runtime;
         var material = rt.Assets.Load<Material>(ArtMaterials.VertexColor);

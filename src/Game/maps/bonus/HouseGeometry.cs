@@ -415,14 +415,16 @@ internal static class HouseGeometry
         return new Drawing(meshes, solids);
     }
 
-    /// <summary>The walkable area: the house floor and, on its own, the playpen; every solid block stands in the way.</summary>
-    public static NavWorld BuildNavigation(IReadOnlyList<HouseSolid> solids, float agentRadius)
+    /// <summary>The walkable area: the house floor and, on its own, the playpen; every solid block, and the room objects of a match, stand in the way.</summary>
+    public static NavWorld BuildNavigation(IReadOnlyList<HouseSolid> solids, float agentRadius, IReadOnlyList<NavBlock>? furniture = null)
     {
         var b = new NavMeshBuilder(new NavBuildSettings { AgentRadius = agentRadius, AgentHeight = 1.2f, MaxClimb = 0.3f });
         b.AddFloorRect(-House.HalfWidth, -House.HalfDepth, House.HalfWidth, House.HalfDepth, 0f);
         var pen = House.PenCenter;
         b.AddFloorRect(pen.X - House.PenHalf, pen.Y - House.PenHalf, pen.X + House.PenHalf, pen.Y + House.PenHalf, 0f);
         foreach (var s in solids) b.AddBox(s.Center, s.Size * 0.5f, s.Yaw);
+        if (furniture != null)
+            foreach (var f in furniture) b.AddBox(f.Center, f.HalfExtents, f.Yaw);
         return b.Build();
     }
 }

@@ -52,7 +52,16 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
             commentText[i].Value = GameplayConstantTovo.GameplayText[i];
             commentButton[i].OnClick.AddListener(() => OnCommentButtonClick(line));
         }
-        var match = Match;
+        ListenToMatch();
+    }
+
+    private bool listening;
+
+    // Once: the screen object lives on between matches and so do its listeners. Opened outside a match, it waits for one.
+    private void ListenToMatch()
+    {
+        if (listening || GameManagerHuntTovo.Ins is not { } match) return;
+        listening = true;
         match.WaitCountDown.Add(t => waitCountDownText.Value = t.ToString(System.Globalization.CultureInfo.InvariantCulture));
         match.StartGame.Add(() =>
         {
@@ -71,6 +80,7 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
     public override void Init(List<object>? initParams)
     {
         base.Init(initParams);
+        ListenToMatch();
         waitGroup.SetActive(true);
         gameplayGroup.SetActive(false);
         extraCountDownText.SceneObject.SetActive(false);

@@ -30,9 +30,9 @@ public static class PoolTemplates
     {
         Gameplay(SurvivalTemplates.CollectorTemplate, 10), // 0
         Gameplay(SurvivalTemplates.MonsterTemplate, 4), // 1
-        Model("Model/Baby/Round", 6),                   // 2  ContentPoolIds.BabyRound
-        Model("Model/Baby/Chubby", 6),                  // 3
-        Model("Model/Baby/Tall", 6),                    // 4
+        Model("Model/Baby/Round", 12),                  // 2  ContentPoolIds.BabyRound; a hunt match can dress all 12 of its babies in one body
+        Model("Model/Baby/Chubby", 12),                 // 3
+        Model("Model/Baby/Tall", 12),                   // 4
         Gameplay(HuntTemplates.HiderBotTemplate, 10),   // 5
         Gameplay(HuntTemplates.SeekerBotTemplate, 1),   // 6
         Gameplay(HuntTemplates.RoomObjectTemplate, 64), // 7  every object of every hunt room

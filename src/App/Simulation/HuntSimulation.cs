@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Globalization;
+using API.UI;
+using Engine;
+using Game;
+using Game.Screens;
+
+namespace App;
+
+/// <summary>
+/// Hunt matches played headless by <see cref="HuntAutoPlayer"/>: the player takes its side on the role popup as a
+/// person would, plays the match out, and leaves through the result popup's way home. Every match is reported; the
+/// run fails on an exception or an error line, or when a pool is bigger after a match than after the first.
+/// </summary>
+public static class HuntSimulation
+{
+    /// <summary>One played match.</summary>
+    public readonly record struct MatchResult(bool Won, int LoseType, float Seconds, int HidersFound, int HiderBots, int Swings, int Frames, double WallMs);
+
+    /// <summary>A booted game ready to play hunt matches one after another.</summary>
+    public sealed class Session : IDisposable
+    {
+        private readonly GameHost game;
+        private readonly HuntAutoPlayer auto;
+        private readonly Action<LogLevel, string> onLine;
+        private readonly bool consoleWas;
+
+        /// <summary>Error lines written since the session started.</summary>
+        public readonly List<string> Errors = new();
+
+        public Session(int seed)
+        {
+            consoleWas = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            onLine = (level, message) =>
+            {
+                if (level == LogLevel.Error) lock (Errors) Errors.Add(message);
+            };
+            Log.LineWritten += onLine;
+            var prefs = new MemoryPreferenceStore();
+            // A player past every tutorial.
+            prefs.SetInt(DynamicDataManagerTovo.TutorialKey, GameManagerHuntTovo.HuntTutorialStep + 1);
+            game = GameHost.Boot(new GameHostOptions { Prefs = prefs, Seed = seed, WallClock = new ManualWallClock(new DateTime(2024, 5, 1, 13, 0, 0, DateTimeKind.Local)) });
+            if (!game.RunUntilLoaded(2000)) throw new InvalidOperationException("start-up did not finish: " + GameBoot.LoadError);
+            if (!game.RunUntil(() => PoolManagerTovo.Ins!.IsPoolReady && GameManagerSurvivorTovo.Ins is not { curMap: null } && !LoadingUIControllerMivel.isOn, 2000))
+                throw new InvalidOperationException("the home screen did not come in");
+            auto = new SceneObject("HuntAutoPlayer", null, game.Runtime).AddComponent<HuntAutoPlayer>();
+        }
+
+        public Runtime Runtime => game.Runtime;
+
+        private GameManagerHuntTovo Match => GameManagerHuntTovo.Ins!;
+
+        /// <summary>The number of copies in each pool id now.</summary>
+        public int[] PoolSizes() => PoolManagerTovo.Ins!.objectsPool.Select(l => l.Count).ToArray();
+
+        /// <summary>Starts a match from the home screen and takes <paramref name="role"/> on the role popup.</summary>
+        public void StartMatch(string role)
+        {
+            HuntMode.PlayBonusLevel();
+            var screens = CanvasManager.Ins!;
+            if (!game.RunUntil(() => screens.LoadedUI.TryGetValue(UIConfigMivel.SelectRole, out var ui) && ui.SceneObject.ActiveSelf
+                                     && !((SelectRoleHuntUIControllerMivel)ui).isAnimRuning, 60 * 30))
+                throw new InvalidOperationException("the role popup did not open");
+            var popup = (SelectRoleHuntUIControllerMivel)screens.LoadedUI[UIConfigMivel.SelectRole];
+            switch (role)
+            {
+                case "seeker": popup.OnSeekerButtonClick(); break;
+                case "hider": popup.OnHiderButtonClick(); break;
+                default: popup.OnBabyButtonClick(); break;
+            }
+        }
+
+        /// <summary>Runs until the role is set, then frames until the match ends; <paramref name="eachFrame"/> runs after every frame.</summary>
+        public MatchResult PlayToEnd(Action? eachFrame = null)
+        {
+            var watch = Stopwatch.StartNew();
+            int frames = 0;
+            if (!game.RunUntil(() => Match.CurState == GameStateTovo.Playing, 60 * 10)) throw new InvalidOperationException("the role was not set");
+            var match = Match;
+            while (match.CurState == GameStateTovo.Playing && frames < 60 * 120)
+            {
+                game.Step();
+                frames++;
+                eachFrame?.Invoke();
+            }
+            var player = match.player;
+            bool won = match.CurPlayerTeam == TeamTovo.Hider ? !player.isDead : match.curNumHiders <= 0;
+            int loseType = won ? -1 : player.isDead ? 0 : 1;
+            int bots = match.hiders.Count(h => h.isDead);
+            return new MatchResult(won, loseType, GameplayConstantTovo.BonusMapPlayTime - match.gameplayTime, bots, match.hiders.Count, auto.Swings, frames,
+                watch.Elapsed.TotalMilliseconds);
+        }
+
+        /// <summary>The result popup's way home: the win popup's 2 seconds, then home and the match left.</summary>
+        public void Leave()
+        {
+            game.StepSeconds(GameManagerHuntTovo.ShowWinDelay + 0.2);
+            var screens = CanvasManager.Ins!;
+            foreach (var name in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.GameplayHunt })
+                if (screens.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveSelf) screens.CloseUI(name);
+            screens.OpenUI(UIConfigMivel.Home, null, CanvasManager.FrontChildIndex);
+            Match.OnLeaveGame();
+            game.Step();
+        }
+
+        public void Dispose()
+        {
+            Log.LineWritten -= onLine;
+            Log.ConsoleEnabled = consoleWas;
+            game.Dispose();
+        }
+    }
+
+    public static int Run(SimulationOptions options, TextWriter output)
+    {
+        string role = (options.Role ?? "seeker").ToLowerInvariant();
+        if (HuntDevLauncher.ParseRole(role) == null)
+        {
+            output.WriteLine($"PeekabooPanic: --role takes seeker, hider or baby, not '{options.Role}'");
+            return 2;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"simulate hunt: role {role}, {options.Matches} matches, seed {options.Seed}");
+        var results = new List<MatchResult>();
+        int[]? firstPools = null;
+        var grown = new List<string>();
+        int exceptions = 0;
+        using (var session = new Session(options.Seed))
+        {
+            for (int m = 1; m <= options.Matches; m++)
+            {
+                MatchResult r;
+                try
+                {
+                    session.StartMatch(role);
+                    r = session.PlayToEnd();
+                    session.Leave();
+                }
+                catch (Exception e)
+                {
+                    exceptions++;
+                    output.WriteLine($"match {m,3}: failed: {e.Message}");
+                    break;
+                }
+                results.Add(r);
+                var pools = session.PoolSizes();
+                if (firstPools == null) firstPools = pools;
+                else
+                    for (int id = 0; id < pools.Length; id++)
+                        if (pools[id] > firstPools[id]) grown.Add($"pool {id} {firstPools[id]}->{pools[id]} after match {m}");
+                string outcome = r.Won ? "won " : r.LoseType == 0 ? "lost (found)" : "lost (time)";
+                output.WriteLine(string.Format(inv, "match {0,3}: {1,-12} at {2,4:0} s  hider bots found {3,2}/{4}  swings {5,3}  {6,5} frames  {7,6:0} ms",
+                    m, outcome, r.Seconds, r.HidersFound, r.HiderBots, r.Swings, r.Frames, r.WallMs));
+            }
+            int won = results.Count(r => r.Won);
+            double simulated = results.Sum(r => r.Frames) / 60.0, wall = results.Sum(r => r.WallMs) / 1000.0;
+            output.WriteLine(string.Format(inv,
+                "summary: {0} matches as {1}: won {2} ({3:0}%), lost found {4}, lost time {5}; mean length {6:0.0} s; mean hider bots found {7:0.0}; {8:0}x real time",
+                results.Count, role, won, results.Count == 0 ? 0 : 100.0 * won / results.Count, results.Count(r => r.LoseType == 0),
+                results.Count(r => r.LoseType == 1), results.Count == 0 ? 0 : results.Average(r => r.Seconds),
+                results.Count == 0 ? 0 : results.Average(r => r.HidersFound), wall > 0 ? simulated / wall : 0));
+            output.WriteLine($"errors: {session.Errors.Count}  exceptions: {exceptions}  pools grown after the first match: {(grown.Count == 0 ? "none" : string.Join(", ", grown))}");
+            foreach (var e in session.Errors.Take(5)) output.WriteLine("  error: " + e);
+            return session.Errors.Count == 0 && exceptions == 0 && grown.Count == 0 && results.Count == options.Matches ? 0 : 1;
+        }
+    }
+}
