@@ -107,8 +107,12 @@ public sealed class GameHost : IDisposable
     private GameHost(GameHostOptions options)
     {
         this.options = options;
-        // Sounds are synthesised on worker threads while the rest starts.
-        if (options.Scene.InstallsGame) SoundBank.Preload();
+        // Sounds are synthesised and the art kit drawn on worker threads while the rest starts.
+        if (options.Scene.InstallsGame)
+        {
+            SoundBank.Preload();
+            ArtKit.Preload();
+        }
         if (options.Seed is int seed) GameRandom.Seed(seed);
 
         if (options.Headless)
@@ -182,6 +186,8 @@ public sealed class GameHost : IDisposable
             FlushForExit();
             return exit;
         }
+        // A match measured from the moment every collector is on the map.
+        if (options.PlayMode != null && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= DirectPlayTovo.IsMatchFull;
         using var window = new DesktopHost(Runtime, options.Window);
         RaylibUiPainter? painter = null;
         window.WindowOpened += host =>

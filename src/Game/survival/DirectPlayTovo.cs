@@ -30,6 +30,10 @@ public class DirectPlayTovo : Component
 
     protected override void OnStart() => StartSequence(PlayWhenReady());
 
+    /// <summary>A survival match is set up and every one of its collectors is on the map.</summary>
+    public static bool IsMatchFull()
+        => GameManagerSurvivorTovo.Ins is { IsLoadDone: true, numPlayerSpawn: > 0 } match && match.collectors.Count == match.numPlayerSpawn;
+
     private IEnumerator PlayWhenReady()
     {
         while (!GameBoot.IsContentAndProgressLoaded || PoolManagerTovo.Ins is not { IsPoolReady: true }
