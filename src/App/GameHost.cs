@@ -42,6 +42,9 @@ public sealed class GameHostOptions
     /// <summary>With <see cref="PlayHunt"/>: "seeker", "hider" or "baby" skips the role popup.</summary>
     public string? PlayHuntRole { get; init; }
 
+    /// <summary>With <see cref="PlayHunt"/>: the simulator's scripted player plays the match.</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>Local date and time for calendars and timers; null: the system's.</summary>
     public IWallClock? WallClock { get; init; }
 
@@ -143,7 +146,7 @@ public sealed class GameHost : IDisposable
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
         if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview);
-        if (options.PlayHunt) HuntDevLauncher.Start(Runtime, HuntDevLauncher.ParseRole(options.PlayHuntRole));
+        if (options.PlayHunt) HuntDevLauncher.Start(Runtime, HuntDevLauncher.ParseRole(options.PlayHuntRole), options.AutoPlay);
     }
 
     /// <summary>Boots the game as <paramref name="options"/> say (headless start-up scene with an in-memory store by default).</summary>
@@ -188,6 +191,8 @@ public sealed class GameHost : IDisposable
         }
         // A match measured from the moment every collector is on the map.
         if (options.PlayMode != null && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= DirectPlayTovo.IsMatchFull;
+        // A hunt match measured once the seekers have set off.
+        if (options.PlayHunt && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= HuntDevLauncher.IsMatchUnderWay;
         using var window = new DesktopHost(Runtime, options.Window);
         RaylibUiPainter? painter = null;
         window.WindowOpened += host =>

@@ -20,6 +20,7 @@ internal sealed class Options
     public string? OpenScreen;
     public int? PlayMode;
     public bool PlayHunt;
+    public bool AutoPlay;
     public string? Simulate;
     public string? Role;
     public int Matches = 20;
@@ -52,6 +53,7 @@ internal sealed class Options
             --matches K          with --simulate: how many matches (default 20); --seed S seeds the run
           --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
                                  skips the role popup
+          --auto-play            with --play-hunt: the simulator's scripted player plays
           --overview             with --play-mode: look at the whole map from above
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
@@ -119,6 +121,7 @@ internal sealed class Options
                     if (o.Simulate != null && !Simulations.Has(o.Simulate)) o.Errors.Add($"--simulate takes one of {string.Join(", ", Simulations.Modes.Select(m => m.Mode))}, not '{o.Simulate}'");
                     break;
                 case "--role": o.Role = Next(); break;
+                case "--auto-play": o.AutoPlay = true; break;
                 case "--matches": o.Matches = NextInt(); break;
                 case "--play-hunt":
                     o.PlayHunt = true;

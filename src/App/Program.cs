@@ -41,6 +41,7 @@ using var game = GameHost.Boot(new GameHostOptions
     Overview = options.Overview,
     PlayHunt = options.PlayHunt,
     PlayHuntRole = options.PlayHuntRole,
+    AutoPlay = options.AutoPlay,
     Window = new DesktopOptions
     {
         Width = options.Width,

@@ -14,12 +14,18 @@ public class HuntDevLauncher : Component
     public (TeamTovo Team, bool Special)? role;
 
     /// <summary>Starts a hunt match as soon as the game can; with a role, the role popup is answered with it.</summary>
-    public static HuntDevLauncher Start(Runtime rt, (TeamTovo Team, bool Special)? role)
+    public static HuntDevLauncher Start(Runtime rt, (TeamTovo Team, bool Special)? role, bool autoPlay = false)
     {
-        var launcher = new SceneObject("HuntDevLauncher", null, rt).AddComponent<HuntDevLauncher>();
+        var obj = new SceneObject("HuntDevLauncher", null, rt);
+        var launcher = obj.AddComponent<HuntDevLauncher>();
         launcher.role = role;
+        if (autoPlay) obj.AddComponent<HuntAutoPlayer>();
         return launcher;
     }
+
+    /// <summary>A hunt match is on and its seekers have set off.</summary>
+    public static bool IsMatchUnderWay()
+        => GameManagerHuntTovo.Ins is { CurState: GameStateTovo.Playing } match && match.gameplayTime < GameplayConstantTovo.BonusMapPlayTime;
 
     /// <summary>Parses "seeker", "hider" or "baby"; null for anything else.</summary>
     public static (TeamTovo Team, bool Special)? ParseRole(string? role) => role?.ToLowerInvariant() switch
