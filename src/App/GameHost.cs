@@ -146,7 +146,7 @@ public sealed class GameHost : IDisposable
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
         if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview);
-        if (options.PlayHunt) HuntDevLauncher.Start(Runtime, HuntDevLauncher.ParseRole(options.PlayHuntRole), options.AutoPlay);
+        if (options.PlayHunt) HuntDevLauncher.Start(Runtime, HuntDevLauncher.ParseRole(options.PlayHuntRole), options.AutoPlay, options.Overview);
     }
 
     /// <summary>Boots the game as <paramref name="options"/> say (headless start-up scene with an in-memory store by default).</summary>

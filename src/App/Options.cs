@@ -54,7 +54,7 @@ internal sealed class Options
           --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
                                  skips the role popup
           --auto-play            with --play-hunt: the simulator's scripted player plays
-          --overview             with --play-mode: look at the whole map from above
+          --overview             with --play-mode or --play-hunt: look at the whole map from above
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)

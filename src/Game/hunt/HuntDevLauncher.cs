@@ -12,13 +12,16 @@ namespace Game;
 public class HuntDevLauncher : Component
 {
     public (TeamTovo Team, bool Special)? role;
+    /// <summary>Look at the whole house from above instead of following the player.</summary>
+    public bool overview;
 
     /// <summary>Starts a hunt match as soon as the game can; with a role, the role popup is answered with it.</summary>
-    public static HuntDevLauncher Start(Runtime rt, (TeamTovo Team, bool Special)? role, bool autoPlay = false)
+    public static HuntDevLauncher Start(Runtime rt, (TeamTovo Team, bool Special)? role, bool autoPlay = false, bool overview = false)
     {
         var obj = new SceneObject("HuntDevLauncher", null, rt);
         var launcher = obj.AddComponent<HuntDevLauncher>();
         launcher.role = role;
+        launcher.overview = overview;
         if (autoPlay) obj.AddComponent<HuntAutoPlayer>();
         return launcher;
     }
@@ -50,6 +53,15 @@ public class HuntDevLauncher : Component
         var screens = CanvasManager.Ins!;
         var hunt = GameManagerHuntTovo.Ins!;
         HuntMode.PlayBonusLevel();
+        if (overview)
+        {
+            var view = new SceneObject("Overview", null, Runtime);
+            view.Transform.Position = new System.Numerics.Vector3(0f, 44f, -24f);
+            view.Transform.LookAt(new System.Numerics.Vector3(0f, 0f, -1.5f));
+            var cam = view.AddComponent<VirtualCameraTovo>();
+            cam.Priority = 50;
+            cam.FieldOfView = 45f;
+        }
         if (role is not { } chosen) yield break;
         // The hunt tutorial gives the role by itself.
         while (!IsOpen(screens, UIConfigMivel.SelectRole) && hunt.CurState != GameStateTovo.Playing) yield return null;

@@ -23,9 +23,9 @@ public static class HuntTemplates
     /// <summary>The hit volume: tall enough for the blow's rays.</summary>
     public const float HitRadius = 0.45f, HitHeight = 3.2f;
 
-    public const float HiderBotSpeed = 6.5f, SeekerBotSpeed = 7f;
+    public const float HiderBotSpeed = 7.5f, SeekerBotSpeed = 6f;
     public const float HiderRunChance = 0.3f;
-    public const float SeekerAttackRange = 1.5f, SeekerSeeRange = 7.5f;
+    public const float SeekerAttackRange = 1.5f, SeekerSeeRange = 5.5f;
     /// <summary>Seconds a fallen item waits for a hider before it goes.</summary>
     public const float ItemLifetime = 18f;
     /// <summary>Seconds a reveal marker stays up.</summary>

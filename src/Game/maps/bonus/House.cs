@@ -52,7 +52,7 @@ internal static class House
                 D(DecorKind.Window, -2.2f, InnerHalfZ), D(DecorKind.Window, 2.2f, InnerHalfZ),
                 D(DecorKind.Picture, -InnerHalfX, 1.2f, 90f), D(DecorKind.Picture, InnerHalfX, -1.0f, -90f),
             },
-            new[] { Back(-3.4f), Back(3.4f), Left(2.0f), Left(0.1f), Left(-2.0f), Right(2.0f), Right(0.1f), Right(-2.0f), Front(3.0f), Free(-2.2f, 1.6f, 135f) }),
+            new[] { Back(-3.4f), Back(3.4f), Left(2.0f), Left(0.1f), Left(-2.0f), Right(2.0f), Right(0.1f), Right(-2.0f), Front(3.0f), Free(-2.2f, 1.6f, 135f), Free(2.4f, -1.6f, -45f) }),
 
         new RoomPlan("Kitchen", RoomKindTovo.Kitchen, North(3), 0f, -2.6f,
             new RoomLook(FloorPattern.Checker, White, Color.FromHex("#A8E6CF"), Color.FromHex("#FFF3B0"), Mint),
@@ -61,7 +61,7 @@ internal static class House
                 D(DecorKind.Counter, 0.4f, InnerHalfZ - 0.35f, 180f, 8.6f), D(DecorKind.KitchenTable, -1.6f, 0.3f),
                 D(DecorKind.Window, 0.4f, InnerHalfZ), D(DecorKind.Window, InnerHalfX, 0.4f, -90f),
             },
-            new[] { Left(2.0f), Left(0.0f), Left(-2.0f), Right(2.0f), Right(-0.2f), Right(-2.0f), Front(-0.2f), Front(3.0f), Free(2.0f, 0.6f, -90f) }),
+            new[] { Left(2.0f), Left(0.0f), Left(-2.0f), Right(2.0f), Right(-0.2f), Right(-2.0f), Front(-0.2f), Front(3.0f), Free(2.0f, 0.6f, -90f), Free(0.2f, -1.8f, 20f) }),
 
         new RoomPlan("Bathroom", RoomKindTovo.Bathroom, North(2), 0f, 2.6f,
             new RoomLook(FloorPattern.SmallTiles, White, Color.FromHex("#CFEFFF"), Color.FromHex("#C9F2E3"), Sky),
@@ -70,7 +70,7 @@ internal static class House
                 D(DecorKind.Sink, -1.0f, InnerHalfZ - 0.35f, 180f), D(DecorKind.Toilet, 0.9f, InnerHalfZ - 0.45f, 180f),
                 D(DecorKind.BathMat, 0f, 0.6f), D(DecorKind.Window, 0f, InnerHalfZ),
             },
-            new[] { Back(-3.4f), Back(3.4f), Left(2.0f), Left(0.0f), Left(-2.0f), Right(2.0f), Right(0.0f), Front(-3.0f), Front(-1.0f), Free(1.4f, -1.0f, 0f) }),
+            new[] { Back(-3.4f), Back(3.4f), Left(2.0f), Left(0.0f), Left(-2.0f), Right(2.0f), Right(0.0f), Front(-3.0f), Front(-1.0f), Free(1.4f, -1.0f, 0f), Free(-1.6f, 1.8f, 160f) }),
 
         new RoomPlan("Nursery", RoomKindTovo.Nursery, North(0), 0f, -2.6f,
             new RoomLook(FloorPattern.Carpet, Color.FromHex("#E6D6F0"), Color.FromHex("#D9C3E8"), Color.FromHex("#D7E9FF"), Butter),
@@ -81,7 +81,7 @@ internal static class House
                 D(DecorKind.StarDecal, -2.2f, InnerHalfZ, 180f), D(DecorKind.StarDecal, 2.2f, InnerHalfZ, 180f),
                 D(DecorKind.StarDecal, InnerHalfX, 1.2f, -90f),
             },
-            new[] { Back(-3.4f), Back(3.4f), Back(-1.8f), Left(2.0f), Left(-1.2f), Right(2.0f), Right(0.1f), Right(-2.0f), Front(0.6f), Front(3.0f) }),
+            new[] { Back(-3.4f), Back(3.4f), Back(-1.8f), Left(2.0f), Left(-1.2f), Right(2.0f), Right(0.1f), Right(-2.0f), Front(0.6f), Front(3.0f), Free(2.0f, 1.6f, -135f) }),
 
         new RoomPlan("Playroom", RoomKindTovo.Playroom, North(1), 0f, 2.6f,
             new RoomLook(FloorPattern.PuzzleMat, Butter, Sky, Color.FromHex("#FFE8B5"), Coral),
@@ -100,7 +100,7 @@ internal static class House
                 D(DecorKind.CoatRack, 1.7f, InnerHalfZ - 0.5f), D(DecorKind.ConsoleTable, -InnerHalfX + 0.3f, 0.8f, 90f),
                 D(DecorKind.Window, -2.8f, InnerHalfZ), D(DecorKind.Window, 2.9f, InnerHalfZ),
             },
-            new[] { Back(-3.4f), Back(3.4f), Left(2.0f), Left(-1.4f), Right(2.0f), Right(0.1f), Right(-2.0f), Front(-3.0f), Front(3.0f), Free(-1.8f, -1.2f, 60f) }),
+            new[] { Back(-3.4f), Back(3.4f), Left(2.0f), Left(-1.4f), Right(2.0f), Right(0.1f), Right(-2.0f), Front(-3.0f), Front(3.0f), Free(-1.8f, -1.2f, 60f), Free(1.8f, 1.2f, -60f) }),
 
         new RoomPlan("Dining room", RoomKindTovo.LivingRoom, South(3), 180f, 2.6f,
             new RoomLook(FloorPattern.Planks, Color.FromHex("#F0D58C"), Color.FromHex("#E3C275"), Color.FromHex("#FFE3EC"), Coral),
@@ -121,7 +121,7 @@ internal static class House
                 D(DecorKind.Window, InnerHalfX, 0.3f), D(DecorKind.Picture, -InnerHalfX, -1.0f),
                 D(DecorKind.RoundRug, 0f, -1.4f, 0f, 1.7f),
             },
-            new[] { Back(-3.4f), Back(3.4f), Left(0.1f), Left(-2.0f), Right(2.0f), Right(0.1f), Front(-3.0f), Front(-0.7f), Free(-2.0f, -1.6f, 45f) }),
+            new[] { Back(-3.4f), Back(3.4f), Left(0.1f), Left(-2.0f), Right(2.0f), Right(0.1f), Front(-3.0f), Front(-0.7f), Free(-2.0f, -1.6f, 45f), Right(-2.0f) }),
     });
 
     /// <summary>Room id of the room bots and a seeker player are registered in at spawn, and of a hider player's.</summary>

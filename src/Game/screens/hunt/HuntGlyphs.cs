@@ -86,23 +86,23 @@ public static class HuntGlyphs
                 break;
             case BoosterReady:
             case BoosterUsed:
-            {
-                var fill = name == BoosterReady ? ArtPalette.Video : ArtPalette.Decline;
-                p.Fill(Circle(V(56, 58), 52), UiKit.Darker(fill));
-                p.Fill(Circle(V(56, 54), 52), fill);
-                p.Fill(Ring(V(56, 54), 47, 3), white.WithAlpha(0.55f));
-                break;
-            }
+                {
+                    var fill = name == BoosterReady ? ArtPalette.Video : ArtPalette.Decline;
+                    p.Fill(Circle(V(56, 58), 52), UiKit.Darker(fill));
+                    p.Fill(Circle(V(56, 54), 52), fill);
+                    p.Fill(Ring(V(56, 54), 47, 3), white.WithAlpha(0.55f));
+                    break;
+                }
             default:
-            {
-                int step = Array.IndexOf(ViewSteps, name);
-                if (step < 0) throw new KeyNotFoundException($"No hunt picture named '{name}'");
-                // A magnifier and one to three dots: how far the view is zoomed out.
-                p.Fill(Subtract(Circle(V(54, 50), 34), Circle(V(54, 50), 24)), white);
-                p.Fill(Round(Polygon(new[] { V(76, 70), V(84, 62), V(114, 92), V(106, 100) }), 4), white);
-                for (int i = 0; i <= step; i++) p.Fill(Circle(V(34 + i * 20, 114), 7), white);
-                break;
-            }
+                {
+                    int step = Array.IndexOf(ViewSteps, name);
+                    if (step < 0) throw new KeyNotFoundException($"No hunt picture named '{name}'");
+                    // A magnifier and one to three dots: how far the view is zoomed out.
+                    p.Fill(Subtract(Circle(V(54, 50), 34), Circle(V(54, 50), 24)), white);
+                    p.Fill(Round(Polygon(new[] { V(76, 70), V(84, 62), V(114, 92), V(106, 100) }), 4), white);
+                    for (int i = 0; i <= step; i++) p.Fill(Circle(V(34 + i * 20, 114), 7), white);
+                    break;
+                }
         }
         t.Apply();
         return t;
