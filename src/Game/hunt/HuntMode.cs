@@ -111,13 +111,13 @@ public static class HuntMode
         follow.Priority = FollowPriority;
         follow.FieldOfView = CameraSizes[0];
 
-        // The celebration view: in front of the player, a little above, looking back at it.
-        var win = new SceneObject("WinCam", root);
-        win.Transform.LocalPosition = new Vector3(0f, 2.2f, 4.2f);
-        win.Transform.LookAt(root.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        // The celebration view: in front of the baby's face (it turns with the model) and high enough to see over a wall.
+        var win = new SceneObject("WinCam", player.modelParent.SceneObject);
+        win.Transform.LocalPosition = new Vector3(0f, 4.2f, 3.0f);
+        win.Transform.LocalRotation = MathX.LookRotation(new Vector3(0f, 0.6f, 0f) - win.Transform.LocalPosition, Vector3.UnitY);
         var winCam = win.AddComponent<VirtualCameraTovo>();
         winCam.Priority = WinCamPriority;
-        winCam.FieldOfView = 45f;
+        winCam.FieldOfView = 42f;
         player.winCam = win;
         win.SetActive(false);
         return player;
