@@ -122,6 +122,7 @@ public partial class GameManagerHuntTovo : Component
     {
         curMapId = GameplayConstantTovo.BonusMapSceneId;
         LoadMap();
+        Runtime.Time.KeepScreenAwake = true;
     }
 
     public void OnReplay() => LoadMap();
@@ -429,6 +430,7 @@ public partial class GameManagerHuntTovo : Component
         player.EndGame(false);
         Log.Debug("RecycleAll");
         PoolManagerTovo.Ins!.RecycleAll();
+        Runtime.Time.KeepScreenAwake = false;
         if (warningSFX != null)
         {
             SoundManager.Ins?.UnPauseAudioSource(warningSFX);

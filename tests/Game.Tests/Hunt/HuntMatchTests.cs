@@ -22,7 +22,9 @@ public sealed class HuntMatchTests : HuntTestBase
             first = true;
             StartMatch();
             Assert.True(IsOpen(UIConfigMivel.GameplayHunt));
+            Assert.True(Host.Runtime.Time.KeepScreenAwake);
             Manager.OnLeaveGame();
+            Assert.False(Host.Runtime.Time.KeepScreenAwake);
             Step();
         }
         Assert.All(seen, s => Assert.Equal(GameManagerHuntTovo.StartCountDownBase - s.Hiders, s.Countdown));
