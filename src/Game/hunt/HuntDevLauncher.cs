@@ -64,11 +64,14 @@ public class HuntDevLauncher : Component
         }
         if (role is not { } chosen) yield break;
         // The hunt tutorial gives the role by itself.
-        while (!IsOpen(screens, UIConfigMivel.SelectRole) && hunt.CurState != GameStateTovo.Playing) yield return null;
+        // Answered once it has slid in, as a player's press would be.
+        while (!IsReady(screens) && hunt.CurState != GameStateTovo.Playing) yield return null;
         if (hunt.CurState == GameStateTovo.Playing) yield break;
         screens.CloseUI(UIConfigMivel.SelectRole);
         hunt.SetupPlayerRole(chosen.Team, chosen.Special);
     }
 
-    private static bool IsOpen(CanvasManager screens, string name) => screens.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveSelf;
+    private static bool IsReady(CanvasManager screens)
+        => screens.LoadedUI.TryGetValue(UIConfigMivel.SelectRole, out var ui) && ui.SceneObject.ActiveSelf
+           && ui is SelectRoleHuntUIControllerMivel { isAnimRuning: false };
 }

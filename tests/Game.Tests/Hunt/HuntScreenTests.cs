@@ -45,6 +45,20 @@ public sealed class HuntScreenTests : HuntTestBase
     public void The_clock_shows_minutes_and_seconds(int seconds, string shown)
         => Assert.Equal(shown, GameplayHuntUIControllerMivel.ShowTimeString(seconds));
 
+    [Theory]
+    [InlineData("seeker", TeamTovo.Seeker, false)]
+    [InlineData("baby", TeamTovo.Hider, true)]
+    public void The_developer_launcher_answers_the_role_popup_once_it_has_slid_in(string role, TeamTovo team, bool special)
+    {
+        HuntDevLauncher.Start(Host.Runtime, HuntDevLauncher.ParseRole(role));
+        Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 3000), "the match did not start");
+        Assert.Equal(team, Manager.CurPlayerTeam);
+        Assert.Equal(special, Manager.IsSpecialCharacter);
+        Assert.False(IsOpen(UIConfigMivel.SelectRole));
+        Step(120);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void The_hud_counts_down_to_the_start_then_runs_the_clock_with_a_big_number_and_one_warning_in_the_last_ten_seconds()
     {
