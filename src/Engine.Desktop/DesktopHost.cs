@@ -210,7 +210,7 @@ public sealed class DesktopHost : IDisposable
                 RemoveNativeScreenshots();
             }
             frames++;
-            bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames);
+            bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames) && (Options.ScreenshotWhen == null || Options.ScreenshotWhen());
             if (shotDue && !SaveScreenshot(Options.ScreenshotPath!)) exitCode = 1;
             Raylib.EndDrawing();
 
