@@ -17,6 +17,8 @@ internal sealed class Options
     public string? ScreenshotPath;
     public int AfterFrames = 60;
     public int BenchFrames;
+    public float AdsFailRate;
+    public string? ShowOverlay;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -37,6 +39,9 @@ internal sealed class Options
           --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
+          --ads-fail RATE        share of house advertisement loads that fail, 0 to 1 (default 0)
+          --show-overlay NAME    once loaded, show one platform overlay: interstitial, app-open,
+                                 rewarded, banner, review or toast (for looking at them)
         """;
 
     public static Options Parse(string[] args)
@@ -82,6 +87,16 @@ internal sealed class Options
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
+                case "--ads-fail":
+                    var rate = Next();
+                    if (rate != null && float.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && r is >= 0f and <= 1f) o.AdsFailRate = r;
+                    else if (rate != null) o.Errors.Add($"--ads-fail needs a number from 0 to 1, not '{rate}'");
+                    break;
+                case "--show-overlay":
+                    var overlay = Next();
+                    if (overlay != null && Game.Platform.OverlayPreview.Names.Contains(overlay)) o.ShowOverlay = overlay;
+                    else if (overlay != null) o.Errors.Add($"--show-overlay needs one of {string.Join(", ", Game.Platform.OverlayPreview.Names)}, not '{overlay}'");
+                    break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }

@@ -4,6 +4,7 @@ using Engine.Desktop;
 using Engine.Desktop.Demo;
 using Game;
 using Game.Art;
+using Game.Platform;
 
 var options = Options.Parse(args);
 if (options.Help)
@@ -40,6 +41,7 @@ if (options.Headless)
     rt.Prefs = store;
     InputSystem.Install(rt);
     AudioSystem.Install(rt); // silent: sources keep their state and timing
+    InstallPlatform(rt, null);
     GameBoot.Install(rt);
     GameBoot.Start(rt);
     if (options.Frames >= 0) host.Step(options.Frames);
@@ -64,6 +66,7 @@ InputSystem.Install(runtime);
 RaylibAudioDevice.TryCreate(out var audioDevice);
 AudioSystem.Install(runtime, audioDevice);
 
+DesktopHost? windowHost = null;
 if (options.Demo)
 {
     var demo = DemoScene.Build(runtime);
@@ -75,6 +78,7 @@ else if (options.Viewer)
 }
 else
 {
+    InstallPlatform(runtime, () => windowHost);
     GameBoot.Install(runtime);
     GameBoot.Start(runtime);
 }
@@ -89,6 +93,7 @@ using var window = new DesktopHost(runtime, new DesktopOptions
     AfterFrames = options.AfterFrames,
     BenchFrames = options.BenchFrames,
 });
+windowHost = window;
 RaylibUiPainter? painter = null;
 window.WindowOpened += host =>
 {
@@ -101,3 +106,21 @@ window.Closing += () => runtime.Prefs.Flush();
 int code = window.Run();
 painter?.Dispose();
 return code;
+
+// The platform's back-ends keep their files in the data folder; the clipboard is the window's.
+void InstallPlatform(Runtime rt, Func<DesktopHost?>? window)
+{
+    var platform = GamePlatform.InstallDesktop(rt, new DesktopPlatformOptions
+    {
+        DataFolder = dataDir,
+        Ads = new HouseAdSettings { LoadFailRate = options.AdsFailRate },
+        Clipboard = window == null ? null : new WindowClipboard(window),
+    });
+    rt.Quitting += () => platform.AnalyticsFile?.Dispose();
+    if (options.ShowOverlay != null) OverlayPreview.Start(rt, options.ShowOverlay);
+}
+
+internal sealed class WindowClipboard(Func<DesktopHost?> window) : IClipboard
+{
+    public bool SetText(string text) => window()?.SetClipboardText(text) ?? false;
+}
