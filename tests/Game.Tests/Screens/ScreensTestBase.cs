@@ -43,6 +43,7 @@ public abstract class ScreensTestBase : IDisposable
         PoolManagerTovo.Ins = null;
         StaticClass.AspectRatioSource = null;
         LoadingUIControllerMivel.isOn = false;
+        GameServices.ResetStatics();
     }
 
     protected IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);

@@ -107,6 +107,7 @@ public class AdManager : Component
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
+        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnFirebaseInitComplete;
     }
 
     private void LoadSetting()

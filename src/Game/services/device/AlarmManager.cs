@@ -43,6 +43,7 @@ public class AlarmManager : Component
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
+        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnFirebaseInitComplete;
     }
 
     protected override void OnEnable()

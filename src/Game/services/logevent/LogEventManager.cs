@@ -65,6 +65,7 @@ public partial class LogEventManager : Component, IGameEventLog
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
+        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= DeliverHeld;
     }
 
     protected override void OnEnable()
@@ -74,6 +75,14 @@ public partial class LogEventManager : Component, IGameEventLog
         enabledOnce = true;
         if (!Platform.Social.IsInitialized) Platform.Social.Init();
         StartSequence(LogFirstOpen());
+        StartSequence(WatchFetch());
+    }
+
+    // Held events go out the moment the fetch completes, whichever part of the frame raises it.
+    private IEnumerator WatchFetch()
+    {
+        yield return Wait.Until(() => RemoteConfigManager.Ins != null);
+        RemoteConfigManager.Ins!.OnFetchComplete += DeliverHeld;
     }
 
     private IEnumerator LogFirstOpen()
@@ -112,6 +121,11 @@ public partial class LogEventManager : Component, IGameEventLog
     private IEnumerator ReleaseHeld()
     {
         yield return Wait.Until(() => FetchComplete);
+        DeliverHeld();
+    }
+
+    private void DeliverHeld()
+    {
         // Events logged while these go out join the end of the list and go out in the same pass.
         for (int i = 0; i < held.Count; i++) Deliver(held[i].Name, held[i].Parameters, held[i].LogLine);
         held.Clear();

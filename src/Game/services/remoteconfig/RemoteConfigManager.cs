@@ -141,7 +141,8 @@ public class RemoteConfigManager : Component
 
     private IEnumerator Fallback()
     {
-        yield return Wait.RealSeconds(FallbackSeconds);
+        double startedAt = Runtime.Time.RealTime;
+        yield return Wait.Until(() => IsFetchComplete || Runtime.Time.RealTime - startedAt >= FallbackSeconds - 1e-6);
         if (IsFetchComplete) yield break;
         Log.Warning($"The remote configuration did not complete within {FallbackSeconds.ToString(CultureInfo.InvariantCulture)} s; the game goes on with the defaults");
         CompleteWithDefaults();
