@@ -122,12 +122,13 @@ public abstract class ServicesTestBase : ScreensTestBase
     }
 
     internal sealed record Backends(GamePlatform Platform, HouseAdSdk Ads, FileRemoteConfig Remote, RecordingAnalytics Analytics,
-        RecordingAttribution Attribution, RecordingLinks Links, StoredNotifications Notifications, IInAppReview Review);
+        RecordingAttribution Attribution, RecordingLinks Links, StoredNotifications Notifications, IInAppReview Review, MemoryClipboard Clipboard);
 
     /// <summary>The desktop back-ends on fixed timings, with recording analytics, attribution and links.</summary>
     internal static Backends InstallBackends(Runtime rt, string? dataFolder = null, HouseAdSettings? ads = null, IInAppReview? review = null)
     {
-        var desktop = GamePlatform.Desktop(rt, new DesktopPlatformOptions { DataFolder = dataFolder, Ads = ads ?? FixedAds() });
+        var clipboard = new MemoryClipboard();
+        var desktop = GamePlatform.Desktop(rt, new DesktopPlatformOptions { DataFolder = dataFolder, Ads = ads ?? FixedAds(), Clipboard = clipboard });
         var analytics = new RecordingAnalytics(rt);
         var attribution = new RecordingAttribution();
         var links = new RecordingLinks();
@@ -146,7 +147,7 @@ public abstract class ServicesTestBase : ScreensTestBase
         };
         GamePlatform.Install(rt, platform);
         return new Backends(platform, (HouseAdSdk)desktop.Ads, (FileRemoteConfig)desktop.RemoteConfig, analytics, attribution, links,
-            (StoredNotifications)desktop.Notifications, platform.Review);
+            (StoredNotifications)desktop.Notifications, platform.Review, clipboard);
     }
 
     /// <summary>The four service managers, the review component and the overlay canvas, as the start-up scene makes them.</summary>
