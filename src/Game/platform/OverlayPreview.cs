@@ -43,7 +43,8 @@ public sealed class OverlayPreview : Component
                 RateAppExt.Instance.ShowInAppReview();
                 break;
             case "toast":
-                ToastOverlay.Of(Runtime).Show(AlarmManager.MessageFor(0, "Your daily gift is ready: come and open it!"), 30f);
+                var missed = new[] { AlarmManager.MessageFor(0, "Your daily gift is ready: come and open it!"), AlarmManager.MessageFor(1, "The monsters are out tonight.") };
+                ToastOverlay.Of(Runtime).Show(MissedNotificationsToast.TextFor(missed)!, 30f, Game.Screens.IconSprites.Star, MissedNotificationsToast.DetailFor(missed));
                 break;
             default:
                 var format = overlay switch { "app-open" => AdFormat.AppOpen, "rewarded" => AdFormat.Rewarded, _ => AdFormat.Interstitial };
@@ -58,6 +59,8 @@ public sealed class OverlayPreview : Component
                     sdk.Load(format, unit);
                     yield return Wait.RealSeconds(0.25f);
                 }
+                // As the ad manager does before showing: the player is taken away by an advertisement.
+                AdManager.Ins.IsAdsLeaveApp = true;
                 sdk.Show(format, unit, "preview");
                 break;
         }

@@ -70,7 +70,7 @@ public sealed class ServicesBootTests : ServicesTestBase
         Assert.Null(toasts.Current);
         Assert.True(host.RunUntil(() => !LoadingUIControllerMivel.isOn, 600));
         Assert.True(host.RunUntil(() => toasts.Current != null, 5));
-        Assert.Equal("⏰ evening ⏰  (+1 more while you were away)", toasts.Current);
+        Assert.Equal(("evening", "and 1 more while you were away"), (toasts.Current, toasts.CurrentDetail));
         host.StepSeconds(6);
         Assert.Null(toasts.Current);
         Assert.Equal(0, toasts.Waiting);

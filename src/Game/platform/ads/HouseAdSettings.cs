@@ -27,9 +27,16 @@ public sealed class HouseAdSettings
     /// <summary>A banner that failed to load tries again after this long.</summary>
     public float BannerRetrySeconds = 10f;
 
-    /// <summary>What the layer reports as its country.</summary>
-    public string CountryCode = "";
+    /// <summary>What the layer reports as its country: the machine's region, or empty when it has none.</summary>
+    public string CountryCode = MachineCountry();
 
     /// <summary>Seed of the layer's own random draws (load times, failures, promotions); none draws a fresh one.</summary>
     public int? Seed;
+
+    private static string MachineCountry()
+    {
+        if (System.Globalization.CultureInfo.CurrentCulture.Equals(System.Globalization.CultureInfo.InvariantCulture)) return "";
+        try { return System.Globalization.RegionInfo.CurrentRegion.TwoLetterISORegionName; }
+        catch (ArgumentException) { return ""; }
+    }
 }

@@ -61,8 +61,20 @@ public sealed class HouseAdFullScreen : Component
         var root = UiKit.Stretched(parent, "HouseAdFullScreen").SceneObject;
         root.SetActive(false);
         var view = root.AddComponent<HouseAdFullScreen>();
-        var dim = UiKit.Fill(UiKit.Stretched(root, "Dim"), ArtPalette.Ink.WithAlpha(0.97f));
+        var dim = UiKit.Fill(UiKit.Stretched(root, "Dim"), ArtPalette.Ink);
         dim.RaycastTarget = true;
+        // Soft toy-coloured bubbles behind the card.
+        var bubbles = new (Vector2 Anchor, float Size, Color Colour)[]
+        {
+            (new(0.08f, 0.18f), 220f, ArtPalette.Sky), (new(0.16f, 0.82f), 140f, ArtPalette.Butter), (new(0.9f, 0.12f), 180f, ArtPalette.Lilac),
+            (new(0.94f, 0.7f), 260f, ArtPalette.Mint), (new(0.52f, 0.04f), 120f, ArtPalette.Peach), (new(0.04f, 0.96f), 90f, ArtPalette.Coral),
+        };
+        foreach (var (anchor, size, colour) in bubbles)
+        {
+            var bubble = UiKit.Fill(UiKit.Rect(root, "Bubble", new Vector2(size, size)), colour.WithAlpha(0.16f), size * 0.5f);
+            bubble.RaycastTarget = false;
+            UiKit.Pin(bubble.RectTransform, anchor, Vector2.Zero);
+        }
 
         view.header = UiKit.OutlinedLabel(root, "Header", "", 44f, new Vector2(1000, 64));
         view.header.OutlineWidth = 3f;
@@ -126,9 +138,8 @@ public sealed class HouseAdFullScreen : Component
 
     private void Refresh()
     {
-        bool ready = openFor >= closeDelay;
-        if (ready == close!.SceneObject.ActiveSelf) return;
-        if (!ready)
+        if (close!.SceneObject.ActiveSelf) return;
+        if (openFor < closeDelay)
         {
             countdown!.Value = ((int)MathF.Ceiling(closeDelay - openFor)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return;
@@ -190,14 +201,19 @@ public sealed class HouseAdRewarded : Component
         var root = UiKit.Stretched(parent, "HouseAdRewarded").SceneObject;
         root.SetActive(false);
         var view = root.AddComponent<HouseAdRewarded>();
-        var dim = UiKit.Fill(UiKit.Stretched(root, "Dim"), ArtPalette.Ink.WithAlpha(0.97f));
+        var dim = UiKit.Fill(UiKit.Stretched(root, "Dim"), ArtPalette.Ink);
         dim.RaycastTarget = true;
 
         var stage = UiKit.Fill(UiKit.Rect(root, "Stage", new Vector2(960, 500), new Vector2(0, 10)), ArtPalette.SkyTop, UiKit.PanelRadius);
         view.stage = stage.RectTransform;
+        // Grass along the bottom: rounded below like the stage, straight along its top edge.
         var ground = UiKit.Stretched(stage.SceneObject, "Ground");
         ground.AnchorMax = new Vector2(1, 0.32f);
         UiKit.Fill(ground, ArtPalette.Grass, UiKit.PanelRadius).RaycastTarget = false;
+        var groundTop = UiKit.Stretched(stage.SceneObject, "GroundTop");
+        groundTop.AnchorMin = new Vector2(0, 0.16f);
+        groundTop.AnchorMax = new Vector2(1, 0.32f);
+        UiKit.Fill(groundTop, ArtPalette.Grass).RaycastTarget = false;
         // Tapping the playing video is the advertisement's click.
         var tap = stage.SceneObject.AddComponent<Button>();
         tap.TargetGraphic = stage;
@@ -338,7 +354,7 @@ public sealed class HouseAdBanner : Component
 
     internal void Show(HouseAdPromo promo, Action onClicked)
     {
-        text!.Value = promo.Title + ": " + promo.Line;
+        text!.Value = promo.Banner;
         HouseAdParts.SetPicture(picture!, promo, Runtime);
         onClick = onClicked;
         SceneObject.SetActive(true);

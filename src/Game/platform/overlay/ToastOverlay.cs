@@ -14,9 +14,11 @@ public sealed class ToastOverlay : Component
     public const float DefaultSeconds = 3.5f;
     private const float FadeSeconds = 0.25f;
 
-    private readonly Queue<(string Text, float Seconds)> queue = new();
+    private readonly Queue<(string Text, float Seconds, string? Icon, string? Detail)> queue = new();
     private RectTransform? pill;
     private Text? label;
+    private Image? icon;
+    private Text? detail;
     private CanvasGroup? group;
     private float shownFor;
     private float showSeconds;
@@ -32,13 +34,19 @@ public sealed class ToastOverlay : Component
     /// <summary>The message on show, or null.</summary>
     public string? Current => showing ? label!.Value : null;
 
+    /// <summary>The second line of the message on show, or null.</summary>
+    public string? CurrentDetail => showing && detail!.SceneObject.ActiveSelf ? detail.Value : null;
+
     /// <summary>Messages waiting behind the one on show.</summary>
     public int Waiting => queue.Count;
 
-    /// <summary>Queues <paramref name="text"/>; it shows for <paramref name="seconds"/> of real time.</summary>
-    public void Show(string text, float seconds = DefaultSeconds)
+    /// <summary>
+    /// Queues <paramref name="text"/>, with a picture of the icon kit before it and a smaller second line when given;
+    /// it shows for <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void Show(string text, float seconds = DefaultSeconds, string? iconSprite = null, string? detailLine = null)
     {
-        queue.Enqueue((text, seconds));
+        queue.Enqueue((text, seconds, iconSprite, detailLine));
         if (!showing) Next();
     }
 
@@ -51,11 +59,15 @@ public sealed class ToastOverlay : Component
         UiKit.Pin(pill, new Vector2(0.5f, 0f), new Vector2(0, 150));
         group = pill.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
+        icon = UiKit.Icon(pill.SceneObject, "Icon", IconSprites.Star, new Vector2(52, 52));
+        icon.Color = ArtPalette.Coin;
+        UiKit.Pin(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(28, 0));
         label = UiKit.Label(pill.SceneObject, "Text", "", 28f, new Vector2(712, 72), bold: true);
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.BestFit = true;
         label.MinFontSize = 16f;
         label.MaxFontSize = 28f;
+        detail = UiKit.Label(pill.SceneObject, "Detail", "", 22f, new Vector2(712, 30), color: UiKit.TextDark.WithAlpha(0.7f));
         pill.SceneObject.SetActive(false);
     }
 
@@ -67,11 +79,24 @@ public sealed class ToastOverlay : Component
             pill!.SceneObject.SetActive(false);
             return;
         }
-        var (text, seconds) = queue.Dequeue();
+        var (text, seconds, iconSprite, detailLine) = queue.Dequeue();
         showing = true;
         shownFor = 0f;
         showSeconds = seconds;
         label!.Value = text;
+        icon!.SceneObject.SetActive(iconSprite != null);
+        if (iconSprite != null) icon.Sprite = IconSprites.Get(iconSprite);
+        // Room for the picture on the left, the text centred in what is left; a second line makes the pill taller.
+        bool twoLines = detailLine != null;
+        pill!.SizeDelta = new Vector2(760, twoLines ? 110 : 84);
+        pill.GetComponent<Image>()!.CornerRadius = UiKit.PillRadius(twoLines ? 110f : 84f);
+        float x = iconSprite != null ? 32 : 0, width = iconSprite != null ? 640 : 712;
+        label.RectTransform.SizeDelta = new Vector2(width, twoLines ? 48 : 72);
+        label.RectTransform.AnchoredPosition = new Vector2(x, twoLines ? 16 : 0);
+        detail!.SceneObject.SetActive(twoLines);
+        detail.Value = detailLine ?? "";
+        detail.RectTransform.SizeDelta = new Vector2(width, 30);
+        detail.RectTransform.AnchoredPosition = new Vector2(x, -26);
         pill!.SceneObject.SetActive(true);
         pill.Transform.LocalScale = new Vector3(0.6f);
         group!.Alpha = 0f;

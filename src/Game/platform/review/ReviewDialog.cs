@@ -14,6 +14,9 @@ public sealed class ReviewDialog : Component
     public const int StarCount = 5;
     public const float ThanksSeconds = 1.2f;
 
+    private static readonly Vector2 LineAtTop = new(0, 104);
+    private static readonly Vector2 LineAtBottom = new(0, -130);
+
     internal readonly List<Image> stars = new();
     internal ButtonScaleMivel? submit;
     internal ButtonScaleMivel? notNow;
@@ -39,7 +42,7 @@ public sealed class ReviewDialog : Component
         var card = UiKit.OpaquePanel(root, "Card", new Vector2(700, 440)).RectTransform;
         view.card = card;
         view.title = UiKit.Label(card.SceneObject, "Title", "Enjoying Peekaboo Panic?", 46f, new Vector2(640, 64), new Vector2(0, 160), bold: true);
-        view.line = UiKit.Label(card.SceneObject, "Line", "", 28f, new Vector2(640, 44), new Vector2(0, 104));
+        view.line = UiKit.Label(card.SceneObject, "Line", "", 28f, new Vector2(640, 44), LineAtTop);
         for (int i = 0; i < StarCount; i++)
         {
             int value = i + 1;
@@ -66,7 +69,8 @@ public sealed class ReviewDialog : Component
         chosen = Math.Clamp(previous, 0, StarCount);
         thanksFor = -1f;
         title!.Value = "Enjoying Peekaboo Panic?";
-        line!.Value = previous > 0 ? "You rated us before: tap to change your stars." : "Tap a star to rate the game.";
+        line!.RectTransform.AnchoredPosition = LineAtTop;
+        line.Value = previous > 0 ? "You rated us before: tap to change your stars." : "Tap a star to rate the game.";
         notNow!.SceneObject.SetActive(true);
         submit!.SceneObject.SetActive(true);
         RefreshStars();
@@ -87,9 +91,17 @@ public sealed class ReviewDialog : Component
         if (chosen == 0 || thanksFor >= 0f) return;
         thanksFor = 0f;
         title!.Value = "Thank you!";
+        // The thanks takes the buttons' place below the stars, which hop one after another.
         line!.Value = chosen >= 4 ? "Your stars make the babies dance." : "We will keep making the game better.";
+        line.RectTransform.AnchoredPosition = LineAtBottom;
         notNow!.SceneObject.SetActive(false);
         submit!.SceneObject.SetActive(false);
+        for (int i = 0; i < chosen; i++)
+        {
+            var star = stars[i].Transform;
+            Tween.To(() => star.LocalScale, v => star.LocalScale = v, new Vector3(1.2f), 0.14f)
+                .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetDelay(i * 0.08f).SetUnscaled().SetTarget(star.SceneObject);
+        }
     }
 
     public void OnNotNowClick()
