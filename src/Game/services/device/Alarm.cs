@@ -83,7 +83,10 @@ public static class Alarm
         if (hours > 0) Register(key, title, message, hours, isSoundEnabled);
     }
 
-    /// <summary>Schedules a notification <paramref name="intervalHours"/> from now under <paramref name="key"/>, replacing the one registered there.</summary>
+    /// <summary>
+    /// Schedules a notification <paramref name="intervalHours"/> from now under <paramref name="key"/>, replacing the one
+    /// registered there. It always comes with sound, vibration and lights; <paramref name="isSoundEnabled"/> is kept for callers.
+    /// </summary>
     public static void Register(string key, string title, string message, double intervalHours, bool isSoundEnabled)
     {
         Unregister(key);
@@ -95,7 +98,7 @@ public static class Alarm
         entrys.Insert(at < 0 ? entrys.Count : at, entry);
         Store();
         GamePlatform.Of(Rt).Notifications.Send(new LocalNotification(
-            index, fireAt - now, title, message, Color.White, isSoundEnabled, Vibrate: true, Lights: true,
+            index, fireAt - now, title, message, Color.White, Sound: true, Vibrate: true, Lights: true,
             BigIcon: "", SoundName: "", Channel: "default", Actions: Array.Empty<string>()));
         Rt.Prefs.SetInt(PREFIX + key, index);
         Rt.Prefs.Flush();
