@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using API.Sound;
-using API.UI;
+using App;
 using Engine;
-using Game;
 
 namespace Bench;
 
@@ -39,27 +37,17 @@ public static class BootBench
 
     private static (double Ms, int Frames) BootOnce()
     {
-        StaticDataManagerTovo.Ins = null;
-        DynamicDataManagerTovo.Ins = null;
-        CanvasManager.Ins = null;
-        SoundManager.Ins = null;
-        PoolManagerTovo.Ins = null;
         var dir = Path.Combine(Path.GetTempPath(), "peekaboo-boot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var watch = Stopwatch.StartNew();
-            var host = new HeadlessHost();
-            var rt = host.Runtime;
-            using var store = new SqlitePreferenceStore(Path.Combine(dir, "progress.db"), Log.Error);
-            rt.Prefs = store;
-            GameBoot.Install(rt);
-            GameBoot.Start(rt);
-            if (!host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 10_000) || GameBoot.LoadError != null)
-                throw new InvalidOperationException("start-up did not finish: " + GameBoot.LoadError);
+            using var game = GameHost.Boot(new GameHostOptions { DataDir = dir });
+            if (!game.RunUntilLoaded())
+                throw new InvalidOperationException("start-up did not finish: " + Game.GameBoot.LoadError);
             double ms = watch.Elapsed.TotalMilliseconds;
-            int frames = rt.Time.FrameCount;
-            rt.Quit();
+            int frames = game.Runtime.Time.FrameCount;
+            game.Runtime.Quit();
             return (ms, frames);
         }
         finally

@@ -38,7 +38,7 @@ public static class CoreBench
         }
     }
 
-    private static (double ms, double bytes) MeasureChurn(int perFrame)
+    private static (double ms, double bytes, string stages) MeasureChurn(int perFrame)
     {
         var host = new HeadlessHost();
         var rt = host.Runtime;
@@ -54,7 +54,7 @@ public static class CoreBench
         protected internal override void OnUpdate() => Sum++;
     }
 
-    private static (double ms, double bytes) MeasureComponents(int count)
+    private static (double ms, double bytes, string stages) MeasureComponents(int count)
     {
         var host = new HeadlessHost();
         var rt = host.Runtime;
@@ -63,7 +63,7 @@ public static class CoreBench
         return Measure(host);
     }
 
-    private static (double ms, double bytes) MeasureTweens(int count)
+    private static (double ms, double bytes, string stages) MeasureTweens(int count)
     {
         var host = new HeadlessHost();
         var rt = host.Runtime;
@@ -100,9 +100,13 @@ public static class CoreBench
         return result;
     }
 
-    private static (double ms, double bytes) Measure(HeadlessHost host)
+    // With the frame split on, as every bench runs: its cost is part of the figure.
+    private static (double ms, double bytes, string stages) Measure(HeadlessHost host)
     {
+        var timings = host.Runtime.Timings;
+        timings.Enabled = true;
         host.Step(WarmupFrames);
+        timings.Reset();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -112,13 +116,14 @@ public static class CoreBench
         host.Step(MeasuredFrames);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (sw.Elapsed.TotalMilliseconds / MeasuredFrames, (double)allocated / MeasuredFrames);
+        return (sw.Elapsed.TotalMilliseconds / MeasuredFrames, (double)allocated / MeasuredFrames, timings.Format());
     }
 
-    private static bool Report(string name, (double ms, double bytes) r, double targetMs)
+    private static bool Report(string name, (double ms, double bytes, string stages) r, double targetMs)
     {
         bool ok = r.ms <= targetMs && r.bytes == 0;
         Console.WriteLine($"  {name,-32} {r.ms,8:0.0000} ms/frame  {r.bytes,10:0.###} B/frame over {MeasuredFrames} frames  (target <= {targetMs} ms, 0 B) {(ok ? "ok" : "MISSED")}");
+        Console.WriteLine($"    stages: {r.stages}");
         return ok;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using App;
 using Engine;
 using Game;
 
@@ -32,10 +33,10 @@ public static class InputCameraBench
 
     private static (double ms, double bytes) Measure(bool withGame)
     {
-        var host = new HeadlessHost();
-        var rt = host.Runtime;
-        var input = InputSystem.Install(rt);
-        UiSystem.Install(rt);
+        using var game = GameHost.Boot(new GameHostOptions { Scene = GameScene.Empty });
+        var host = game.Headless!;
+        var rt = game.Runtime;
+        var input = game.Input;
         var canvas = new SceneObject("Canvas", null, rt);
         canvas.AddComponent<Canvas>();
         if (withGame)
@@ -74,7 +75,6 @@ public static class InputCameraBench
         for (int i = 0; i < MeasuredFrames; i++) { Feed(); host.Step(); }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         sw.Stop();
-        UserInputTovo.ClearListeners();
         return (sw.Elapsed.TotalMilliseconds / MeasuredFrames, (double)allocated / MeasuredFrames);
     }
 }

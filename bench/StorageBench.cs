@@ -5,7 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// Cost of the SQLite preference store: a durable set (committed and synced before it returns) in each journal
-/// mode, a cached get, and opening a database of a few hundred keys.
+/// mode, a cached get, opening a database of a few hundred keys, and how long the main thread waits on the disk
+/// while another connection holds the write lock (sets, retries, and a two-second run of frames).
 /// Options: --dir DIR (where the databases go; default a fresh temp folder), --writes N (sets timed per case).
 /// </summary>
 public static class StorageBench
@@ -54,6 +55,7 @@ public static class StorageBench
 
             MeasureGets(root);
             MeasureOpen(root);
+            MeasureUnderHeldLock(root);
         }
         finally
         {
@@ -129,5 +131,45 @@ public static class StorageBench
 
         var micros = TimeEach(100, _ => Open(path, SqliteJournal.WriteAheadLog).Dispose());
         Report("open + load + close, 400 keys", micros);
+    }
+
+    private static void MeasureUnderHeldLock(string root)
+    {
+        string path = Path.Combine(root, "locked.db");
+        using var store = Open(path, SqliteJournal.WriteAheadLog);
+        for (int i = 0; i < 200; i++)
+            store.SetInt($"Skin{i}", i);
+
+        using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        holder.Open();
+        using (var transaction = holder.BeginTransaction(deferred: false))
+        {
+            long start = Stopwatch.GetTimestamp();
+            store.SetInt("NumCoin", 250);
+            Report("first set under a held lock", [Stopwatch.GetElapsedTime(start).TotalMicroseconds]);
+            Report("later sets under a held lock", TimeEach(1000, i => store.SetInt($"Key{i % 64}", i)));
+            Report("retry under a held lock", TimeEach(100, _ => store.WriteUnsaved()));
+
+            // A game's frames: two sets and the upkeep's timed retry each, at 60 frames a second for two seconds.
+            var rt = new Runtime(new ManualClock());
+            rt.Prefs = store;
+            var upkeep = PreferenceStoreUpkeep.Install(rt, store);
+            var frames = new double[120];
+            for (int f = 0; f < frames.Length; f++)
+            {
+                long frameStart = Stopwatch.GetTimestamp();
+                store.SetInt("NumCoin", 1000 + f);
+                store.SetString("NextSpinTime", $"frame {f}");
+                upkeep.Run(rt, 1f / 60f);
+                frames[f] = Stopwatch.GetElapsedTime(frameStart).TotalMicroseconds;
+                Thread.Sleep(16);
+            }
+            var sorted = frames.Order().ToArray();
+            Console.WriteLine($"{"120 frames under a held lock",-38} storage time a frame: median {sorted[60],6:F1}µs, worst {sorted[^1],8:F1}µs, total {frames.Sum() / 1000,6:F1}ms; {store.UnsavedCount} changes kept");
+            transaction.Rollback();
+        }
+        long released = Stopwatch.GetTimestamp();
+        bool saved = store.WriteUnsaved();
+        Report($"writing the kept changes after release ({(saved ? "saved" : "NOT saved")})", [Stopwatch.GetElapsedTime(released).TotalMicroseconds]);
     }
 }

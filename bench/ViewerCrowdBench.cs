@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using App;
 using Engine;
 using Engine.Desktop;
 using Game.Art;
@@ -35,6 +36,8 @@ public static partial class ViewerCrowdBench
             }
             means.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             Console.WriteLine($"  run {i + 1}: {line!["bench: ".Length..]}");
+            var stages = output.Split('\n').FirstOrDefault(l => l.StartsWith("stages", StringComparison.Ordinal));
+            if (stages != null) Console.WriteLine($"         {stages.Trim()}");
         }
         means.Sort();
         double median = means[means.Count / 2];
@@ -75,21 +78,15 @@ public static partial class ViewerCrowdBench
     private static int Once()
     {
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
-        InputSystem.Install(rt);
-        var viewer = ModelViewer.Build(rt).GetComponent<ModelViewerController>()!;
-        if (viewer.Crowd.Count == 0) viewer.ToggleCrowd();
-        using var host = new DesktopHost(rt, new DesktopOptions { Width = 1280, Height = 720, BenchFrames = Frames });
-        RaylibUiPainter? painter = null;
-        host.WindowOpened += h =>
+        Environment.SetEnvironmentVariable(ModelViewerController.CrowdVariable, "1");
+        using var game = GameHost.Boot(new GameHostOptions
         {
-            painter = new RaylibUiPainter();
-            var ui = UiSystem.Get(rt);
-            ui.TextMeasurer = painter;
-            h.Overlays.Add(() => ui.Draw(painter));
-        };
-        int code = host.Run();
-        painter?.Dispose();
-        return code;
+            Headless = false,
+            Silent = true,
+            Scene = GameScene.Viewer,
+            StageTimings = true,
+            Window = new DesktopOptions { Width = 1280, Height = 720, BenchFrames = Frames },
+        });
+        return game.Run();
     }
 }

@@ -17,6 +17,7 @@ internal sealed class Options
     public string? ScreenshotPath;
     public int AfterFrames = 60;
     public int BenchFrames;
+    public string? OpenScreen;
     public float AdsFailRate;
     public string? ShowOverlay;
     public List<string> Errors = new();
@@ -32,6 +33,7 @@ internal sealed class Options
           --seed N               seed the shared random generator for a repeatable run
           --data-dir DIR         keep progress, logs and screenshots in DIR
                                  (default: $XDG_DATA_HOME/peekaboo-panic or ~/.local/share/peekaboo-panic)
+        with a window only:
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in fullscreen (F11 toggles)
           --demo                 show the engine's demo scene instead of the game
@@ -39,14 +41,22 @@ internal sealed class Options
           --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
+          --open-screen NAME[:p1,p2]
+                                 once start-up has loaded, open the named screen with its usual
+                                 parameters (or the ones given after the colon)
           --ads-fail RATE        share of house advertisement loads that fail, 0 to 1 (default 0)
           --show-overlay NAME    once loaded, show one platform overlay: interstitial, app-open,
                                  rewarded, banner, review or toast (for looking at them)
         """;
 
+    /// <summary>The usage errors as the one line a run that cannot start prints, or null when there are none.</summary>
+    public string? ErrorLine => Errors.Count == 0 ? null : $"PeekabooPanic: {string.Join("; ", Errors)} (try --help)";
+
     public static Options Parse(string[] args)
     {
         var o = new Options();
+        var windowOnlyGiven = new List<string>();
+        bool framesGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -55,6 +65,13 @@ internal sealed class Options
                 if (i + 1 < args.Length) return args[++i];
                 o.Errors.Add($"{a} needs a value");
                 return null;
+            }
+            // An empty path would quietly mean "the default" (the player's real progress) or crash later.
+            string? NextPath()
+            {
+                var v = Next();
+                if (v != null && string.IsNullOrWhiteSpace(v)) { o.Errors.Add($"{a} needs a path, not an empty one"); return null; }
+                return v;
             }
             int NextInt()
             {
@@ -67,13 +84,13 @@ internal sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = NextInt(); break;
+                case "--frames": o.Frames = NextInt(); framesGiven = true; break;
                 case "--seed":
                     var s = Next();
                     if (s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
                     else if (s != null) o.Errors.Add($"--seed needs a whole number, not '{s}'");
                     break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
                 case "--windowed":
                     var size = Next();
                     var parts = size?.Split('x', 'X');
@@ -84,9 +101,13 @@ internal sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--viewer": o.Viewer = true; break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--screenshot": o.ScreenshotPath = NextPath(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
+                case "--open-screen":
+                    o.OpenScreen = Next();
+                    if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);
+                    break;
                 case "--ads-fail":
                     var rate = Next();
                     if (rate != null && float.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && r is >= 0f and <= 1f) o.AdsFailRate = r;
@@ -99,7 +120,18 @@ internal sealed class Options
                     break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
+            if (WindowOnly.Contains(a)) windowOnlyGiven.Add(a);
         }
+        if (o.Headless && windowOnlyGiven.Count > 0)
+            o.Errors.Add($"{string.Join(", ", windowOnlyGiven.Distinct())} {(windowOnlyGiven.Distinct().Count() == 1 ? "needs" : "need")} a window and cannot be used with --headless");
+        if (!o.Headless && framesGiven)
+            o.Errors.Add("--frames is for --headless runs (a window runs until it is closed; --bench-frames counts frames there)");
         return o;
     }
+
+    /// <summary>Options that only mean something with a window.</summary>
+    private static readonly HashSet<string> WindowOnly = new(StringComparer.Ordinal)
+    {
+        "--windowed", "--fullscreen", "--demo", "--viewer", "--screenshot", "--after-frames", "--bench-frames",
+    };
 }

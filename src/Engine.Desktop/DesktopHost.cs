@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Runs a <see cref="Engine.Runtime"/> in a desktop window: feeds input, ticks the runtime, draws its render world,
 /// then the 2D <see cref="Overlays"/> (UI) and the developer aids. F11 toggles fullscreen, F12 saves a screenshot,
-/// F3 shows frame times, F4 the debug lines. Losing focus pauses the application and releases held input; closing the
+/// F3 shows frame times with their split by stage, F4 the debug lines. Losing focus pauses the application and releases held input; closing the
 /// window quits the runtime, raises <see cref="Closing"/> (flush the store there) and returns from <see cref="Run"/>.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -21,6 +21,9 @@ public sealed class DesktopHost : IDisposable
     private bool focused = true;
     private int windowedW, windowedH;
     private string statsLine = "";
+    private string stagesLine = "";
+    private readonly long[] stagesMark = new long[FrameTimings.StageCount];
+    private long stagesMarkFrame;
     private double statsLineAt = -1;
     private bool windowOpen;
 
@@ -29,6 +32,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         Options = options ?? new DesktopOptions();
         ShowFrameStats = Options.ShowFrameStats;
+        if (ShowFrameStats) Runtime.Timings.Enabled = true;
     }
 
     public Runtime Runtime { get; }
@@ -150,6 +154,7 @@ public sealed class DesktopHost : IDisposable
         int targetFps = Runtime.Time.TargetFrameRate;
         bool bench = Options.BenchFrames > 0;
         if (bench) Stats.StartBench(Options.BenchFrames);
+        stagesMarkFrame = Runtime.Timings.CopyTotals(stagesMark);
         long last = clock.ElapsedTicks;
         int frames = 0;
         int exitCode = 0;
@@ -183,14 +188,18 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
 
+            var timings = Runtime.Timings;
+            long t = timings.Begin();
             Raylib.BeginDrawing();
             Renderer!.ShowDebugLines = ShowDebugLines;
             Renderer.RenderFrame(world);
+            t = timings.End(TimingStage.Render, t);
             for (int i = 0; i < Overlays.Count; i++)
             {
                 try { Overlays[i](); }
                 catch (Exception e) { Log.Error($"Overlay failed: {e}"); }
             }
+            timings.End(TimingStage.Ui, t);
             if (ShowFrameStats) DrawFrameStats();
             if (screenshotRequested)
             {
@@ -207,6 +216,7 @@ public sealed class DesktopHost : IDisposable
             float ms = (float)(FrameStats.Seconds(now - last) * 1000.0);
             last = now;
             if (!bench || frames > Options.BenchWarmupFrames) Stats.Add(ms, FrameStats.Seconds(now));
+            if (bench && frames == Options.BenchWarmupFrames) stagesMarkFrame = Runtime.Timings.CopyTotals(stagesMark);
 
             if (shotDue) { Runtime.Quit(); break; }
             if (bench && Stats.BenchDone)
@@ -214,6 +224,7 @@ public sealed class DesktopHost : IDisposable
                 var (mean, p95, worst) = Stats.BenchSummary();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"bench: {Stats.BenchCount} frames at {w}x{h} after {Options.BenchWarmupFrames} warm-up: mean {mean:F2} ms ({1000 / mean:F0} fps), p95 {p95:F2} ms, worst {worst:F2} ms, draw calls {Renderer.DrawCalls}, triangles {Renderer.Triangles}, renderer {GlRendererName}"));
+                if (Runtime.Timings.Enabled) Console.WriteLine("stages (ms per frame): " + Runtime.Timings.Format(stagesMark, stagesMarkFrame));
                 Runtime.Quit();
                 break;
             }
@@ -224,7 +235,12 @@ public sealed class DesktopHost : IDisposable
     private void HandleDeveloperKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            ShowFrameStats = !ShowFrameStats;
+            Runtime.Timings.Enabled = ShowFrameStats;
+            stagesMarkFrame = Runtime.Timings.CopyTotals(stagesMark);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F4)) ShowDebugLines = !ShowDebugLines;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
@@ -281,10 +297,20 @@ public sealed class DesktopHost : IDisposable
             var (mean, worst, n) = Stats.LastSecond(now);
             statsLine = string.Create(CultureInfo.InvariantCulture, $"{n} fps  mean {mean:F1} ms  worst {worst:F1} ms  draws {Renderer!.DrawCalls}  tris {Renderer.Triangles}");
             statsLineAt = now;
+            // The split of the last half second, in ms per frame.
+            var timings = Runtime.Timings;
+            if (timings.Enabled)
+            {
+                stagesLine = timings.Format(stagesMark, stagesMarkFrame);
+                stagesMarkFrame = timings.CopyTotals(stagesMark);
+            }
         }
         var size = Fonts!.MeasureText(statsLine, 18);
-        Raylib.DrawRectangle(8, 8, (int)size.X + 16, (int)size.Y + 8, new Raylib_cs.Color(29, 53, 87, 200));
+        var stagesSize = Fonts.MeasureText(stagesLine, 16);
+        float width = MathF.Max(size.X, stagesSize.X);
+        Raylib.DrawRectangle(8, 8, (int)width + 16, (int)(size.Y + stagesSize.Y) + 12, new Raylib_cs.Color(29, 53, 87, 200));
         Fonts.DrawText(statsLine, new Vector2(16, 12), 18, Color.White);
+        Fonts.DrawText(stagesLine, new Vector2(16, 16 + size.Y), 16, Color.White);
     }
 
     private void ToggleFullscreen()

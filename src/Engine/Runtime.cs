@@ -42,7 +42,7 @@ public interface IFrameSystem
 /// <item>render systems.</item>
 /// </list>
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     private readonly List<Component?> updates = new();
     private readonly List<Component?> lateUpdates = new();
@@ -94,6 +94,9 @@ public sealed class Runtime
     public AssetStore Assets { get; }
     public TemplateRegistry Templates { get; }
 
+    /// <summary>Time spent in each stage of the frame; off until a bench or the F3 overlay switches it on.</summary>
+    public FrameTimings Timings { get; } = new();
+
     /// <summary>The preference store; an in-memory one until the host installs the real one.</summary>
     public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
 
@@ -128,6 +131,22 @@ public sealed class Runtime
     public T RequireService<T>() where T : class
         => GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not installed in this runtime");
 
+    /// <summary>
+    /// Ends this run: every static value of the run (<see cref="RunState"/>) goes back to its first value, so the next
+    /// runtime of the process starts as a fresh game would.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        RunState.ResetAll();
+        if (threadCurrent == this) threadCurrent = null;
+        if (globalCurrent == this) globalCurrent = null;
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
     public void Quit()
     {
         if (QuitRequested) return;
@@ -152,32 +171,46 @@ public sealed class Runtime
         Time.BeginFrame(realDelta);
         float dt = Time.DeltaTime;
 
+        var tm = Timings;
+        long t = tm.Begin();
         RunSystems(FrameStage.Input, dt);
+        t = tm.End(TimingStage.Input, t);
         Assets.CompleteFinished();
         Scenes.ProcessPending();
 
         RunPendingStarts();
+        t = tm.End(TimingStage.Loading, t);
         RunFixedSteps();
+        t = tm.End(TimingStage.Physics, t);
         RunPendingStarts();
+        t = tm.End(TimingStage.Loading, t);
         for (int i = 0; i < updates.Count; i++)
         {
             var c = updates[i];
             if (c == null || !c.started) continue;
             Invoke(c, static x => x.OnUpdate());
         }
+        t = tm.End(TimingStage.Updates, t);
         RunSystems(FrameStage.AfterUpdate, dt);
+        t = tm.End(TimingStage.Navigation, t);
         Sequences.Update(this);
         DelayedCalls.Update();
+        t = tm.End(TimingStage.Sequences, t);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        t = tm.End(TimingStage.Tweens, t);
         for (int i = 0; i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
             if (c == null || !c.started) continue;
             Invoke(c, static x => x.OnLateUpdate());
         }
+        t = tm.End(TimingStage.LateUpdates, t);
         RunSystems(FrameStage.Animation, dt);
+        t = tm.End(TimingStage.Animation, t);
         RunSystems(FrameStage.Render, dt);
         Compact();
+        tm.End(TimingStage.FrameEnd, t);
+        tm.EndFrame();
     }
 
     private void RunFixedSteps()

@@ -100,11 +100,11 @@ public abstract class Component
 
     // ---- delayed calls ----
 
-    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> game seconds.</summary>
-    public void CallLater(string methodName, float delay) => Runtime.DelayedCalls.Schedule(this, methodName, delay, -1f);
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> game seconds; the handle cancels this call alone.</summary>
+    public DelayedCall CallLater(string methodName, float delay) => Runtime.DelayedCalls.Schedule(this, methodName, delay, -1f);
 
-    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> game seconds and then every <paramref name="interval"/> seconds.</summary>
-    public void CallRepeating(string methodName, float delay, float interval) => Runtime.DelayedCalls.Schedule(this, methodName, delay, interval);
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> game seconds and then every <paramref name="interval"/> seconds; the handle cancels it.</summary>
+    public DelayedCall CallRepeating(string methodName, float delay, float interval) => Runtime.DelayedCalls.Schedule(this, methodName, delay, interval);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
     public void CancelCalls() => Runtime.DelayedCalls.CancelAll(this);

@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// Named calls of a component's parameterless method after seconds of game time.
 /// Calls fire whether or not the component is active; destroying the component cancels them.
-/// Calls due in the same frame fire in order of due time, then of scheduling.
+/// Calls due in the same frame fire in order of due time, then of scheduling. Each call scheduled comes back as a
+/// <see cref="DelayedCall"/> that can cancel it alone.
 /// </summary>
 public sealed class DelayedCallScheduler
 {
@@ -31,14 +32,15 @@ public sealed class DelayedCallScheduler
 
     public int Count => entries.Count;
 
-    internal void Schedule(Component target, string methodName, float delay, float interval)
+    internal DelayedCall Schedule(Component target, string methodName, float delay, float interval)
     {
         var call = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
         if (call == null)
         {
             Log.Error($"Delayed call: {target.GetType().Name} has no parameterless method '{methodName}'");
-            return;
+            return default;
         }
+        long order = nextOrder++;
         entries.Add(new Entry
         {
             Target = target,
@@ -46,8 +48,9 @@ public sealed class DelayedCallScheduler
             Call = call,
             Due = runtime.Time.Time + Math.Max(0f, delay),
             Interval = interval,
-            Order = nextOrder++,
+            Order = order,
         });
+        return new DelayedCall(this, order);
     }
 
     private static Action<Component>? Resolve(Type type, string name)
@@ -71,6 +74,19 @@ public sealed class DelayedCallScheduler
     {
         for (int i = 0; i < entries.Count; i++)
             if (entries[i].Target == target && entries[i].Name == name) Cancel(i);
+    }
+
+    internal void Cancel(long id)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Order == id) { Cancel(i); return; }
+    }
+
+    internal bool IsPending(long id)
+    {
+        foreach (var e in entries)
+            if (e.Order == id) return !e.Cancelled;
+        return false;
     }
 
     private void Cancel(int i)

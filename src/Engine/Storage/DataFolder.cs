@@ -16,7 +16,22 @@ public static class DataFolder
             Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>The folder <see cref="Resolve(string, string?)"/> would use, without creating it.</summary>
+    public static string Locate(string appFolderName, string? overrideDir) =>
+        Locate(
+            appFolderName,
+            overrideDir,
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     internal static string Resolve(string appFolderName, string? overrideDir, string? xdgDataHome, string? home)
+    {
+        string folder = Locate(appFolderName, overrideDir, xdgDataHome, home);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    internal static string Locate(string appFolderName, string? overrideDir, string? xdgDataHome, string? home)
     {
         ValidateFolderName(appFolderName);
 
@@ -30,8 +45,6 @@ public static class DataFolder
             folder = Path.Combine(home, ".local", "share", appFolderName);
         else
             throw new InvalidOperationException("No data folder: neither XDG_DATA_HOME nor a home folder is set; pass a folder explicitly.");
-
-        Directory.CreateDirectory(folder);
         return folder;
     }
 

@@ -27,6 +27,6 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Removes every key.</summary>
     void DeleteAll();
 
-    /// <summary>Pushes anything the store still holds back to its backing storage.</summary>
-    void Flush();
+    /// <summary>Pushes anything the store still holds back to its backing storage; true when every change is there.</summary>
+    bool Flush();
 }

@@ -47,10 +47,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteAll() => values.Clear();
 
-    /// <summary>Nothing to push: memory is the only storage.</summary>
-    public void Flush()
-    {
-    }
+    /// <summary>Nothing to push: memory is the only storage, so every change is already there.</summary>
+    public bool Flush() => true;
 
     public void Dispose()
     {

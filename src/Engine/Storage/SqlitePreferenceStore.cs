@@ -1,35 +1,46 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Engine;
 
 /// <summary>
-/// A preference store on a SQLite database file. Every set is committed and synced to disk before it returns;
-/// gets are served from an in-memory copy. A database that cannot be read is moved aside and replaced by a fresh
-/// one; when no database can be used at all, the store keeps values in memory for the run. Problems are reported
-/// through the error callback, never thrown: the game keeps running either way. Main thread only.
+/// A preference store on a SQLite database file; gets are served from an in-memory copy. Every set is committed and
+/// synced to disk before it returns, unless saving fails (another program holds the lock, the disk is full, an I/O
+/// error): then the change is kept in memory (the last value per key) and written at the next set, by
+/// <see cref="WriteUnsaved"/> on a short timer, by <see cref="Flush()"/> and on dispose. No call waits on another
+/// program's lock for more than <see cref="BusyWaitMilliseconds"/>.
+/// A damaged database is salvaged: the rows that can still be read go into a fresh database and the damaged file is
+/// moved aside. A database written by a newer version is read and left untouched. When no database can be written,
+/// the store keeps values in memory for the run. Problems are reported through the error callback, never thrown.
+/// Main thread only.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
     private const int SchemaVersion = 1;
     private const string TableName = "prefs";
 
+    /// <summary>Longest a set, a retry or a flush waits on a lock another connection holds.</summary>
+    public const int BusyWaitMilliseconds = 3;
+
+    // Opening reads every row once, before the game runs; a lock held a moment longer is worth waiting out there.
+    private const int OpenWaitSeconds = 2;
+
     // STRICT keeps the storage class we bound (no affinity conversions of "123" into 123).
     private const string CreateTableSql =
         "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, value ANY NOT NULL CHECK (typeof(value) IN ('integer', 'text'))) STRICT, WITHOUT ROWID";
 
     private readonly Dictionary<string, PreferenceValue> cache = new(StringComparer.Ordinal);
+    // Changes not yet in the database: the last value per key, null for a deletion.
+    private readonly Dictionary<string, PreferenceValue?> unsaved = new(StringComparer.Ordinal);
+    private bool unsavedDeleteAll;
     private readonly Action<string> report;
     private readonly SqliteJournal journal;
 
     private SqliteConnection? connection;
-    private SqliteCommand? upsertCommand;
-    private SqliteCommand? deleteCommand;
-    private SqliteCommand? deleteAllCommand;
-    private SqliteParameter? upsertKey;
-    private SqliteParameter? upsertValue;
-    private SqliteParameter? deleteKeyParameter;
-    private bool writeFailing;
+    private SqliteWriter? writer;
+    private bool saveFailing;
+    private long nextRetryTimestamp;
     private bool disposed;
 
     /// <summary>Opens (or creates) the database at <paramref name="databasePath"/> and reads every key into memory.</summary>
@@ -40,23 +51,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
     }
 
-    internal SqlitePreferenceStore(string databasePath, Action<string>? onError, SqliteJournal journal)
+    internal SqlitePreferenceStore(string databasePath, Action<string>? onError, SqliteJournal journal, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
         DatabasePath = Path.GetFullPath(databasePath);
         report = onError ?? (message => Console.Error.WriteLine(message));
         this.journal = journal;
-        OpenOrRecover();
+        if (readOnly)
+            LoadForReading(reportDamage: true);
+        else
+            OpenOrRecover();
     }
+
+    /// <summary>
+    /// Reads the database at <paramref name="databasePath"/> (if there is one) without writing anything to it or its
+    /// folder, for a data folder that cannot be written: values, and every later change, live in memory for the run.
+    /// </summary>
+    public static SqlitePreferenceStore OpenReadOnly(string databasePath, Action<string>? onError = null) =>
+        new(databasePath, onError, SqliteJournal.WriteAheadLog, readOnly: true);
 
     /// <summary>Full path of the database file.</summary>
     public string DatabasePath { get; }
 
-    /// <summary>False when no database could be used and values only live in memory for this run.</summary>
-    public bool IsPersistent => connection is not null;
+    /// <summary>False when no database can be written and values only live in memory for this run.</summary>
+    public bool IsPersistent => writer is not null;
 
     /// <summary>Where an unreadable database found at start-up was moved to, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>True when the database was written by a newer version of the game and is only read.</summary>
+    public bool IsFromNewerVersion { get; private set; }
+
+    /// <summary>Changes waiting to be written after a failed save (0 while saving works, and for a store without a database).</summary>
+    public int UnsavedCount => writer is null ? 0 : unsaved.Count + (unsavedDeleteAll ? 1 : 0);
+
+    /// <summary>How long after a failed save <see cref="WriteUnsaved"/> with <c>onlyWhenDue</c> tries again.</summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -83,12 +113,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        cache[key] = PreferenceValue.FromInt(value);
-        if (upsertCommand is null)
-            return;
-        upsertKey!.Value = key;
-        upsertValue!.Value = value;
-        Execute(upsertCommand, key);
+        var v = PreferenceValue.FromInt(value);
+        cache[key] = v;
+        Change(key, v);
     }
 
     public void SetString(string key, string value)
@@ -96,83 +123,118 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         ObjectDisposedException.ThrowIf(disposed, this);
-        cache[key] = PreferenceValue.FromString(value);
-        if (upsertCommand is null)
-            return;
-        upsertKey!.Value = key;
-        upsertValue!.Value = value;
-        Execute(upsertCommand, key);
+        var v = PreferenceValue.FromString(value);
+        cache[key] = v;
+        Change(key, v);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!cache.Remove(key) || deleteCommand is null)
-            return;
-        deleteKeyParameter!.Value = key;
-        Execute(deleteCommand, key);
+        if (cache.Remove(key))
+            Change(key, null);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         cache.Clear();
-        if (deleteAllCommand is not null)
-            Execute(deleteAllCommand, null);
+        if (writer is null)
+            return;
+        unsaved.Clear();
+        unsavedDeleteAll = true;
+        TryWriteUnsaved(saveFailing ? 0 : BusyWaitMilliseconds);
     }
 
-    /// <summary>Every set is already on disk; this folds the write-ahead log back into the database file.</summary>
-    public void Flush()
+    /// <summary>Writes any unsaved change and folds the write-ahead log into the database file; true when every change is on disk.</summary>
+    public bool Flush() => Flush(TimeSpan.Zero);
+
+    /// <summary>As <see cref="Flush()"/>, trying again for up to <paramref name="patience"/> while saving fails (for quitting).</summary>
+    public bool Flush(TimeSpan patience)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (connection is null || journal != SqliteJournal.WriteAheadLog)
-            return;
-        try
+        if (writer is null)
+            return false;
+        long deadline = Stopwatch.GetTimestamp() + (long)(patience.TotalSeconds * Stopwatch.Frequency);
+        bool saved = TryWriteUnsaved(BusyWaitMilliseconds);
+        while (!saved && Stopwatch.GetTimestamp() < deadline)
         {
-            using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-            command.ExecuteNonQuery();
+            Thread.Sleep(20);
+            saved = TryWriteUnsaved(BusyWaitMilliseconds);
         }
-        catch (SqliteException ex)
-        {
-            report($"Preference database '{DatabasePath}': checkpoint failed: {ex.Message}");
-        }
+        if (saved && journal == SqliteJournal.WriteAheadLog && !writer.TryCheckpoint(BusyWaitMilliseconds, out string? problem, out bool busy) && !busy)
+            report($"Preference database '{DatabasePath}': checkpoint failed: {problem}");
+        return saved;
+    }
+
+    /// <summary>
+    /// Writes the changes a failed save left in memory; with <paramref name="onlyWhenDue"/>, only once
+    /// <see cref="RetryInterval"/> has passed since the last failure (call it every frame). True when nothing is left unsaved.
+    /// </summary>
+    public bool WriteUnsaved(bool onlyWhenDue = false)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (writer is null)
+            return false;
+        if (unsaved.Count == 0 && !unsavedDeleteAll)
+            return true;
+        if (onlyWhenDue && Stopwatch.GetTimestamp() < nextRetryTimestamp)
+            return false;
+        return TryWriteUnsaved(BusyWaitMilliseconds);
     }
 
     public void Dispose()
     {
         if (disposed)
             return;
+        if (writer is not null && !TryWriteUnsaved(BusyWaitMilliseconds))
+            report($"Preference database '{DatabasePath}': {Changes(UnsavedCount)} could not be saved before closing and {(UnsavedCount == 1 ? "is" : "are")} lost.");
         disposed = true;
         CloseConnection();
     }
 
-    private void Execute(SqliteCommand command, string? key)
+    private void Change(string key, PreferenceValue? value)
     {
-        try
-        {
-            command.ExecuteNonQuery();
-            if (writeFailing)
-            {
-                writeFailing = false;
-                report($"Preference database '{DatabasePath}': writes succeed again.");
-            }
-        }
-        catch (SqliteException ex)
-        {
-            // The value stays in memory so the run carries on; report once per run of failures, not per write.
-            if (!writeFailing)
-            {
-                writeFailing = true;
-                string what = key is null ? "deleting all keys" : $"writing key '{key}'";
-                report($"Preference database '{DatabasePath}': {what} failed: {ex.Message}. Values are kept in memory until writes succeed again.");
-            }
-        }
+        if (writer is null)
+            return;
+        unsaved[key] = value;
+        // While saving fails, a set tries once without waiting; the timer's tries are the ones that wait.
+        TryWriteUnsaved(saveFailing ? 0 : BusyWaitMilliseconds);
     }
+
+    private bool TryWriteUnsaved(int busyWaitMilliseconds)
+    {
+        if (unsaved.Count == 0 && !unsavedDeleteAll)
+            return true;
+        int count = UnsavedCount;
+        if (writer!.TryWrite(unsaved, unsavedDeleteAll, busyWaitMilliseconds, out string? problem))
+        {
+            unsaved.Clear();
+            unsavedDeleteAll = false;
+            if (saveFailing)
+            {
+                saveFailing = false;
+                report($"Preference database '{DatabasePath}': saving works again; the {Changes(count)} kept in memory {(count == 1 ? "is" : "are")} now written.");
+            }
+            return true;
+        }
+        // The timer counts from the last try that waited; the quick tries of later sets do not push it back.
+        if (busyWaitMilliseconds > 0 || !saveFailing)
+            nextRetryTimestamp = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
+        if (!saveFailing)
+        {
+            saveFailing = true;
+            report($"Preference database '{DatabasePath}': saving failed ({problem}); unsaved changes are kept in memory and written as soon as saving works again.");
+        }
+        return false;
+    }
+
+    private static string Changes(int count) => count == 1 ? "1 change" : $"{count} changes";
 
     private void OpenOrRecover()
     {
+        string damage;
         try
         {
             Open();
@@ -180,29 +242,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception ex) when (IsUnreadable(ex))
         {
-            CloseConnection();
-            cache.Clear();
-            string reason = ex.Message;
-            try
-            {
-                MovedAsidePath = MoveAside(DatabasePath);
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                report($"Preference database '{DatabasePath}' could not be read ({reason}) nor moved aside ({moveEx.Message}); keeping preferences in memory for this run.");
-                return;
-            }
-            report($"Preference database '{DatabasePath}' could not be read ({reason}); moved it aside as '{MovedAsidePath}' and started a fresh one.");
+            damage = ex.Message;
         }
         catch (Exception ex) when (IsOpenFailure(ex))
         {
-            // Not a sign of a broken file (no access, locked, bad folder): leave the file alone.
+            // Not a sign of a broken file (no access, locked, bad folder): leave the file alone, but show what it holds.
             CloseConnection();
             cache.Clear();
-            report($"Preference database '{DatabasePath}' could not be opened ({ex.Message}); keeping preferences in memory for this run.");
+            int read = LoadForReading(reportDamage: false);
+            string kept = read > 0 ? $"read {read} keys from it; " : "";
+            report($"Preference database '{DatabasePath}' could not be opened for writing ({ex.Message}); {kept}keeping changes in memory for this run.");
+            return;
+        }
+        Recover(damage);
+    }
+
+    private void Recover(string damage)
+    {
+        CloseConnection();
+        cache.Clear();
+        try
+        {
+            MovedAsidePath = MoveAside(DatabasePath);
+        }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        {
+            var inPlace = StoreSalvage.Read(DatabasePath, scratchFolderWritable: false);
+            foreach (var (key, value) in inPlace.Rows)
+                cache[key] = value;
+            report($"Preference database '{DatabasePath}' could not be read ({damage}) nor moved aside ({moveEx.Message}); {KeptAndLost(inPlace)}; keeping preferences in memory for this run.");
             return;
         }
 
+        var salvage = StoreSalvage.Read(MovedAsidePath, scratchFolderWritable: true);
         try
         {
             Open();
@@ -210,9 +282,85 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception ex) when (IsUnreadable(ex) || IsOpenFailure(ex))
         {
             CloseConnection();
-            cache.Clear();
-            report($"Preference database '{DatabasePath}': a fresh database could not be created ({ex.Message}); keeping preferences in memory for this run.");
+            foreach (var (key, value) in salvage.Rows)
+                cache[key] = value;
+            report($"Preference database '{DatabasePath}' could not be read ({damage}); {KeptAndLost(salvage)}; moved it aside as '{MovedAsidePath}', but a fresh database could not be created ({ex.Message}); keeping preferences in memory for this run.");
+            return;
         }
+
+        foreach (var (key, value) in salvage.Rows)
+        {
+            cache[key] = value;
+            unsaved[key] = value;
+        }
+        TryWriteUnsaved(BusyWaitMilliseconds);
+        report($"Preference database '{DatabasePath}' could not be read ({damage}); {KeptAndLost(salvage)}; moved it aside as '{MovedAsidePath}' and started a fresh one{(salvage.Rows.Count > 0 ? " with the keys kept" : "")}.");
+    }
+
+    private static string KeptAndLost(StoreSalvage.Result salvage) => (salvage.Rows.Count, salvage.LostEstimate) switch
+    {
+        (0, _) => "no key could be read from it",
+        (int kept, 0) => $"kept all {kept} keys",
+        (int kept, int lost) => $"kept {kept} keys, lost about {lost}",
+    };
+
+    /// <summary>Reads the database without writing to it; returns the number of keys read.</summary>
+    private int LoadForReading(bool reportDamage)
+    {
+        if (!File.Exists(DatabasePath))
+            return 0;
+        string? damage = null;
+        try
+        {
+            CheckHeader(DatabasePath);
+            // A database in a folder that cannot be written has no shared-memory file for its log; read it as it lies.
+            foreach (bool immutable in new[] { false, true })
+            {
+                try
+                {
+                    string source = immutable
+                        ? $"Data Source=file:{Uri.EscapeDataString(DatabasePath).Replace("%2F", "/", StringComparison.Ordinal)}?immutable=1;Mode=ReadOnly;Pooling=False"
+                        : new SqliteConnectionStringBuilder { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = OpenWaitSeconds }.ToString();
+                    connection = new SqliteConnection(source);
+                    connection.Open();
+                    long version = ScalarInt64("PRAGMA user_version");
+                    if (version > SchemaVersion)
+                    {
+                        ReadNewer(version);
+                        return cache.Count;
+                    }
+                    CheckIntegrity();
+                    if (!CheckSchema(version, allowFresh: true))
+                        LoadAll(repair: false);
+                    return cache.Count;
+                }
+                catch (Exception ex) when (!immutable && IsOpenFailure(ex) && !IsUnreadable(ex))
+                {
+                    CloseConnection();
+                    cache.Clear();
+                }
+            }
+        }
+        catch (Exception ex) when (IsUnreadable(ex))
+        {
+            damage = ex.Message;
+        }
+        catch (Exception ex) when (IsOpenFailure(ex))
+        {
+            return 0;
+        }
+        finally
+        {
+            CloseConnection();
+        }
+
+        cache.Clear();
+        var salvage = StoreSalvage.Read(DatabasePath, scratchFolderWritable: false);
+        foreach (var (key, value) in salvage.Rows)
+            cache[key] = value;
+        if (reportDamage)
+            report($"Preference database '{DatabasePath}' could not be read ({damage}); {KeptAndLost(salvage)} for this run and left the file as it is.");
+        return cache.Count;
     }
 
     private void Open()
@@ -231,36 +379,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = false, // one connection for the store's life; closing must really release the file
-            DefaultTimeout = 5,
+            DefaultTimeout = OpenWaitSeconds,
         };
         connection = new SqliteConnection(builder.ToString());
         connection.Open();
 
-        var problems = new List<string>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "PRAGMA quick_check(5)";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                problems.Add(reader.GetString(0).ReplaceLineEndings(" ").Trim());
-        }
-        if (problems is not ["ok"])
-            throw new UnreadableDatabaseException($"integrity check: {string.Join("; ", problems)}");
-
+        // Checked before anything else: a newer version's file is read and never changed.
         long version = ScalarInt64("PRAGMA user_version");
-        var tables = new List<string>();
-        using (var command = connection.CreateCommand())
+        if (version > SchemaVersion)
         {
-            command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                tables.Add(reader.GetString(0));
+            ReadNewer(version);
+            CloseConnection();
+            return;
         }
-
-        // Checked before anything is changed: a file that is not ours is left exactly as found.
-        bool fresh = version == 0 && tables.Count == 0;
-        if (!fresh && (version != SchemaVersion || tables is not [TableName] || !HasExpectedColumns()))
-            throw new UnreadableDatabaseException($"unexpected schema (version {version}, tables: {string.Join(", ", tables)})");
+        CheckIntegrity();
+        bool fresh = CheckSchema(version, allowFresh: true);
 
         NonQuery(journal == SqliteJournal.WriteAheadLog ? "PRAGMA journal_mode = WAL" : "PRAGMA journal_mode = DELETE");
         NonQuery("PRAGMA synchronous = FULL");
@@ -273,8 +406,61 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             transaction.Commit();
         }
 
-        LoadAll();
-        PrepareCommands();
+        LoadAll(repair: true);
+        writer = new SqliteWriter(connection);
+    }
+
+    private void CheckIntegrity()
+    {
+        var problems = new List<string>();
+        using (var command = connection!.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check(5)";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                problems.Add(reader.GetString(0).ReplaceLineEndings(" ").Trim());
+        }
+        if (problems is not ["ok"])
+            throw new UnreadableDatabaseException($"integrity check: {string.Join("; ", problems)}");
+    }
+
+    /// <summary>Throws when the file is not one of ours; true when it is empty (a new database).</summary>
+    private bool CheckSchema(long version, bool allowFresh)
+    {
+        var tables = Tables();
+        // Checked before anything is changed: a file that is not ours is left exactly as found.
+        bool fresh = allowFresh && version == 0 && tables.Count == 0;
+        if (!fresh && (version != SchemaVersion || tables is not [TableName] || !HasExpectedColumns()))
+            throw new UnreadableDatabaseException($"unexpected schema (version {version}, tables: {string.Join(", ", tables)})");
+        return fresh;
+    }
+
+    private List<string> Tables()
+    {
+        var tables = new List<string>();
+        using var command = connection!.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            tables.Add(reader.GetString(0));
+        return tables;
+    }
+
+    private void ReadNewer(long version)
+    {
+        IsFromNewerVersion = true;
+        try
+        {
+            // Keys it shares with us are shown; nothing is written back.
+            if (Tables() is [TableName] && HasExpectedColumns())
+                LoadAll(repair: false);
+        }
+        catch (SqliteException)
+        {
+            cache.Clear();
+        }
+        report($"Preference database '{DatabasePath}' was saved by a newer version of the game (format {version}; this version knows format {SchemaVersion}). "
+            + "This version will not change progress saved by a newer one: the file is left as it is and this run's progress is kept in memory only.");
     }
 
     private static void CheckHeader(string path)
@@ -301,48 +487,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return names is ["key", "value"];
     }
 
-    private void LoadAll()
+    private void LoadAll(bool repair)
     {
-        using var command = connection!.CreateCommand();
-        command.CommandText = "SELECT key, value, typeof(value) FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var outOfRange = new List<string>();
+        using (var command = connection!.CreateCommand())
         {
-            string key = reader.GetString(0);
-            if (reader.GetString(2) == "text")
+            command.CommandText = "SELECT key, value, typeof(value) FROM prefs";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
             {
-                cache[key] = PreferenceValue.FromString(reader.GetString(1));
-                continue;
+                string key = reader.GetString(0);
+                if (reader.GetString(2) == "text")
+                {
+                    cache[key] = PreferenceValue.FromString(reader.GetString(1));
+                    continue;
+                }
+                long number = reader.GetInt64(1);
+                if (number is < int.MinValue or > int.MaxValue)
+                {
+                    report($"Preference database '{DatabasePath}': key {Log.Quote(key)} holds {number}, outside the int range; {(repair ? "removed it" : "ignored")}.");
+                    outOfRange.Add(key);
+                    continue;
+                }
+                cache[key] = PreferenceValue.FromInt((int)number);
             }
-            long number = reader.GetInt64(1);
-            if (number is < int.MinValue or > int.MaxValue)
-            {
-                report($"Preference database '{DatabasePath}': key '{key}' holds {number}, outside the int range; ignored.");
-                continue;
-            }
-            cache[key] = PreferenceValue.FromInt((int)number);
         }
-    }
-
-    private void PrepareCommands()
-    {
-        upsertCommand = connection!.CreateCommand();
-        upsertCommand.CommandText = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-        upsertKey = upsertCommand.Parameters.Add("$key", SqliteType.Text);
-        // No declared type: the bound value's own type (integer or text) is what gets stored.
-        upsertValue = upsertCommand.Parameters.Add(new SqliteParameter("$value", 0));
-        upsertKey.Value = "";
-        upsertCommand.Prepare();
-
-        deleteCommand = connection.CreateCommand();
-        deleteCommand.CommandText = "DELETE FROM prefs WHERE key = $key";
-        deleteKeyParameter = deleteCommand.Parameters.Add("$key", SqliteType.Text);
-        deleteKeyParameter.Value = "";
-        deleteCommand.Prepare();
-
-        deleteAllCommand = connection.CreateCommand();
-        deleteAllCommand.CommandText = "DELETE FROM prefs";
-        deleteAllCommand.Prepare();
+        // Reads as absent either way; removing it means it is reported once, not at every start.
+        foreach (string key in repair ? outOfRange : [])
+        {
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            delete.Parameters.AddWithValue("$key", key);
+            delete.ExecuteNonQuery();
+        }
     }
 
     private long ScalarInt64(string sql)
@@ -361,11 +538,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void CloseConnection()
     {
-        upsertCommand?.Dispose();
-        deleteCommand?.Dispose();
-        deleteAllCommand?.Dispose();
-        upsertCommand = deleteCommand = deleteAllCommand = null;
-        upsertKey = upsertValue = deleteKeyParameter = null;
+        writer?.Dispose();
+        writer = null;
         connection?.Dispose();
         connection = null;
     }

@@ -24,10 +24,17 @@ internal enum BabyMount
 internal sealed record BabyPiece(string Name, BabyMount Mount, Mesh Mesh, Material?[] Materials);
 
 /// <summary>
+/// The parts of a built baby that its owner drives: the animator; the body renderers (face, belly, diaper, pyjamas);
+/// the hair renderers by style id; the accessories by number; the objects of each weapon by gun id; the hammer; and
+/// the attachment points (0 the carried stack, 1 the pistol's muzzle, 2 the chest guns' muzzle).
+/// </summary>
+internal sealed record BabyLook(Animator Animator, List<MeshRenderer> Body, List<MeshRenderer> Hair, List<SceneObject> Accessories,
+    List<List<SceneObject>> Weapons, MeshRenderer Hammer, List<Transform> Points);
+
+/// <summary>
 /// Builds the baby model templates. Bones (paths from the model root): "Rig/Hips", "Rig/Hips/Spine",
 /// "Rig/Hips/Spine/Head", "Rig/Hips/Spine/ArmL" with "…/ArmL/HandL", the same for the right, "Rig/Hips/LegL" and
-/// "Rig/Hips/LegR". The body renderers are listed in the model's <c>render</c> list; limbs wear the body's or the
-/// pyjamas' materials through <see cref="LinkedRenderer"/>.
+/// "Rig/Hips/LegR". Limbs wear the body's or the pyjamas' materials through <see cref="LinkedRenderer"/>.
 /// </summary>
 internal static class BabyModels
 {
@@ -45,15 +52,12 @@ internal static class BabyModels
     /// <summary>Every bone path of a baby, for clip authoring and checks.</summary>
     public static readonly string[] Bones = { Hips, Spine, Head, ArmL, ArmR, HandL, HandR, LegL, LegR };
 
-    public static SceneObject Build(ArtAssets a, BabyShape s)
+    /// <summary>Builds a baby of shape <paramref name="s"/> on <paramref name="root"/> (switched off while it is dressed) and returns its parts.</summary>
+    public static BabyLook Build(ArtAssets a, BabyShape s, SceneObject root)
     {
         var parts = a.Baby(s);
-        var root = new SceneObject(s.Name.Replace("Model/", ""));
-        root.SetActive(false);
-        var model = root.AddComponent<PlayerModelControllerTovo>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = a.BabyController;
-        model.animator = animator;
 
         var rig = Bone(root, "Rig", Vector3.Zero);
         rig.Transform.LocalScale = new Vector3(BabyShape.RigScale);
@@ -76,7 +80,7 @@ internal static class BabyModels
         var pyjamas = Part(spine, "Pyjamas", parts.PyjamaTorso, skin, mats["Mat/Baby/Pyjamas/Sky"]);
         pyjamas.CastShadow = true;
         pyjamas.SceneObject.SetActive(false);
-        model.render.AddRange(new[] { headR, belly, diaper, pyjamas });
+        var body = new List<MeshRenderer> { headR, belly, diaper, pyjamas };
 
         Linked(armL, "ArmBare", parts.BareArmL, belly, 0);
         Linked(armR, "ArmBare", parts.BareArmR, belly, 0);
@@ -88,12 +92,13 @@ internal static class BabyModels
         Linked(legR, "Pant", parts.PantR, pyjamas, 0, 1);
 
         // Hair: by style id, placed at the head's centre and size.
+        var hair = new List<MeshRenderer>();
         foreach (var (style, mesh) in a.HairMeshes)
         {
             var r = Part(head, "Hair" + style.Name, mesh, mats[ArtMaterials.Hair]);
             Place(r.SceneObject, BabyMount.Head, s);
             r.SceneObject.SetActive(false);
-            model.hair.Add(r);
+            hair.Add(r);
         }
 
         SceneObject MountOf(BabyMount m) => m switch
@@ -106,6 +111,7 @@ internal static class BabyModels
         };
 
         // Accessories by number.
+        var accessories = new List<SceneObject>();
         foreach (var piece in a.Accessories)
         {
             var obj = new SceneObject(piece.Name, MountOf(piece.Mount));
@@ -114,26 +120,26 @@ internal static class BabyModels
             r.SharedMaterials = piece.Materials;
             Place(obj, piece.Mount, s);
             obj.SetActive(false);
-            model.skinObject.Add(obj);
+            accessories.Add(obj);
         }
 
         // Weapons by gun id; each object one renderer.
+        var weapons = new List<List<SceneObject>>();
         foreach (var gun in a.Weapons)
         {
-            var equip = new WeaponEquipObject();
+            var objects = new List<SceneObject>();
             foreach (var piece in gun)
             {
                 var r = Part(MountOf(piece.Mount), piece.Name, piece.Mesh, piece.Materials);
                 Place(r.SceneObject, piece.Mount, s);
                 r.SceneObject.SetActive(false);
-                equip.objects.Add(r.SceneObject);
+                objects.Add(r.SceneObject);
             }
-            model.weaponEquipObjects.Add(equip);
+            weapons.Add(objects);
         }
         var hammer = Part(handR, a.Hammer.Name, a.Hammer.Mesh, a.Hammer.Materials);
         Place(hammer.SceneObject, BabyMount.HandRight, s);
         hammer.SceneObject.SetActive(false);
-        model.hammerRender = hammer;
 
         // Attachment points: 0 the carried stack on the back (items half a world unit apart), 1 the pistol's muzzle,
         // 2 the muzzle of the guns held at the chest.
@@ -141,10 +147,8 @@ internal static class BabyModels
         carry.Transform.LocalScale = new Vector3(0.5f);
         var muzzle1 = Bone(handR, "Muzzle1", BabyGear.PistolMuzzle * (s.HandRadius / 0.075f));
         var muzzle2 = Bone(spine, "Muzzle2", new Vector3(0, s.TorsoY - s.SpineY, 0) + BabyGear.ChestMuzzle * s.TorsoScale);
-        model.ExtraPos.AddRange(new[] { carry.Transform, muzzle1.Transform, muzzle2.Transform });
-
-        root.SetActive(true);
-        return root;
+        var points = new List<Transform> { carry.Transform, muzzle1.Transform, muzzle2.Transform };
+        return new BabyLook(animator, body, hair, accessories, weapons, hammer, points);
     }
 
     /// <summary>Places a piece's object in its mount's units for this body model.</summary>

@@ -5,7 +5,7 @@ using static Game.Art.ArtPalette;
 namespace Game.Art;
 
 /// <summary>
-/// Particle effects: the two pooled ones (monster spawn, pick-up), the ones owners carry (transform puff, stun stars,
+/// Particle effects: the looks of the two pooled ones (monster spawn, pick-up), the ones owners carry (transform puff, stun stars,
 /// seeker's blow, found pop, item sparkle) and the monsters' attack trails. Each is one particle system on the root,
 /// simulated in its own space so it follows where it is put; owners call Play.
 /// </summary>
@@ -21,8 +21,14 @@ internal static class EffectTemplates
 
     public static readonly string[] CarriedEffects = { TransformPuff, Stun, Blow, Found, Sparkle };
 
-    /// <summary>Pooled at id 25: a plum puff with pink sparks where a monster appears.</summary>
-    public static SceneObject BuildMonsterSpawn(ArtAssets a) => Pooled("MonsterSpawn", 2f, p =>
+    /// <summary>Seconds the monster-spawn puff plays before its copy goes back to the pool.</summary>
+    public const float MonsterSpawnSeconds = 2f;
+
+    /// <summary>Seconds the pick-up stars play before their copy goes back to the pool.</summary>
+    public const float PickUpSeconds = 1.2f;
+
+    /// <summary>Pooled at id 25: a plum puff with pink sparks where a monster appears, on <paramref name="root"/>.</summary>
+    public static ParticleSystem BuildMonsterSpawn(ArtAssets a, SceneObject root) => Effect(root, p =>
     {
         Burst(p, 36, lifetime: new FloatRange(0.6f, 1.1f), speed: new FloatRange(1.5f, 3.5f), size: new FloatRange(0.5f, 1.0f));
         p.StartColor = Plum;
@@ -36,8 +42,8 @@ internal static class EffectTemplates
         p.AddBurst(0.15f, 14);
     });
 
-    /// <summary>Pooled at id 26: a burst of golden stars where an item is taken.</summary>
-    public static SceneObject BuildPickUp(ArtAssets a) => Pooled("PickUp", 1.2f, p =>
+    /// <summary>Pooled at id 26: a burst of golden stars where an item is taken, on <paramref name="root"/>.</summary>
+    public static ParticleSystem BuildPickUp(ArtAssets a, SceneObject root) => Effect(root, p =>
     {
         Burst(p, 16, lifetime: new FloatRange(0.35f, 0.7f), speed: new FloatRange(2f, 4f), size: new FloatRange(0.18f, 0.32f));
         p.StartColor = Coin;
@@ -165,21 +171,18 @@ internal static class EffectTemplates
         p.MaxParticles = Math.Max(64, count * 2);
     }
 
-    private static SceneObject Pooled(string name, float recycle, Action<ParticleSystem> setup)
+    private static ParticleSystem Effect(SceneObject root, Action<ParticleSystem> setup)
     {
-        var root = new SceneObject(name);
-        root.SetActive(false);
-        root.AddComponent(new AutoRecycleObjectTovo { recycleTime = recycle });
-        setup(root.AddComponent<ParticleSystem>());
-        root.SetActive(true);
-        return root;
+        var p = root.AddComponent<ParticleSystem>();
+        setup(p);
+        return p;
     }
 
     private static SceneObject Plain(string name, Action<ParticleSystem> setup)
     {
         var root = new SceneObject(name);
         root.SetActive(false);
-        setup(root.AddComponent<ParticleSystem>());
+        Effect(root, setup);
         root.SetActive(true);
         return root;
     }

@@ -367,15 +367,14 @@ internal static class MonsterModels
             return k.ToMesh(name);
         };
 
-    public static SceneObject Build(ArtAssets a, Look look)
+    /// <summary>The parts of a built monster its owner drives: the animator, the body renderers and the swipe's trail.</summary>
+    internal sealed record MonsterLook(Animator Animator, List<MeshRenderer> Render, ParticleSystem AttackTrail);
+
+    /// <summary>Builds monster <paramref name="look"/> on <paramref name="root"/> (switched off while it is dressed) and returns its parts.</summary>
+    public static MonsterLook Build(ArtAssets a, Look look, SceneObject root)
     {
-        var root = new SceneObject(look.Name.Replace("Model/", ""));
-        root.SetActive(false);
-        var model = root.AddComponent<BotModelControllerTovo>();
-        model.haveTwoAttack = look.TwoAttacks;
         var animator = root.AddComponent<Animator>();
         animator.Controller = a.MonsterController;
-        model.animator = animator;
 
         var rig = Child(root, "Rig", Vector3.Zero);
         var hips = Child(rig, "Hips", V(0, look.HipY, 0));
@@ -390,18 +389,19 @@ internal static class MonsterModels
 
         var bodyR = Part(body, "BodyMesh", look.Body, look.Materials);
         bodyR.CastShadow = true;
-        model.render.Add(bodyR);
-        model.render.Add(Part(head, "HeadMesh", look.Head, look.Materials));
-        model.render.Add(Part(armL, "ArmMesh", look.ArmL, look.Materials));
-        model.render.Add(Part(armR, "ArmMesh", look.ArmR, look.Materials));
-        model.render.Add(Part(legL, "LegMesh", look.LegL, look.Materials));
-        model.render.Add(Part(legR, "LegMesh", look.LegR, look.Materials));
+        var render = new List<MeshRenderer>
+        {
+            bodyR,
+            Part(head, "HeadMesh", look.Head, look.Materials),
+            Part(armL, "ArmMesh", look.ArmL, look.Materials),
+            Part(armR, "ArmMesh", look.ArmR, look.Materials),
+            Part(legL, "LegMesh", look.LegL, look.Materials),
+            Part(legR, "LegMesh", look.LegR, look.Materials),
+        };
 
         // The swipe's trail of sparks leaves from the right hand.
         var fx = Child(handR, "AttackEffect", V(0, -0.1f, 0.1f));
-        model.extraEffect.Add(EffectTemplates.AttackTrail(fx, look.Glow, look.Main));
-        root.SetActive(true);
-        return root;
+        return new MonsterLook(animator, render, EffectTemplates.AttackTrail(fx, look.Glow, look.Main));
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 pos)

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.Art;
 
-/// <summary>The pooled shells a box or room object's mesh and materials are put on, and the fading box copy.</summary>
+/// <summary>The looks of the pooled shells a box or room object's mesh and materials are put on, and of the fading box copy.</summary>
 internal static class ShellModels
 {
     public const string BoxShell = "Model/BoxShell";
@@ -12,31 +12,24 @@ internal static class ShellModels
     /// <summary>Seconds a box's fading copy stays.</summary>
     public const float ShadowSeconds = 0.6f;
 
-    public static SceneObject Shell(ArtAssets a, string name, string defaultMesh, params string[] defaultMaterials)
+    /// <summary>A shell's mesh and renderer on <paramref name="root"/>, showing the table's first row until an owner dresses it.</summary>
+    public static (MeshFilter Filter, MeshRenderer Renderer) Shell(ArtAssets a, SceneObject root, string defaultMesh, params string[] defaultMaterials)
     {
-        var root = new SceneObject(name.Replace("Model/", ""));
-        root.SetActive(false);
-        var box = root.AddComponent<BoxModelControllerTovo>();
-        box.meshFilter = root.AddComponent<MeshFilter>();
-        box.render = root.AddComponent<MeshRenderer>();
-        box.render.CastShadow = true;
-        // Shown as the first row until an owner dresses it.
-        box.meshFilter.Mesh = a.Meshes[defaultMesh];
-        box.render.SharedMaterials = defaultMaterials.Select(m => (Material?)a.Materials[m]).ToArray();
-        root.SetActive(true);
-        return root;
+        var filter = root.AddComponent<MeshFilter>();
+        var render = root.AddComponent<MeshRenderer>();
+        render.CastShadow = true;
+        filter.Mesh = a.Meshes[defaultMesh];
+        render.SharedMaterials = defaultMaterials.Select(m => (Material?)a.Materials[m]).ToArray();
+        return (filter, render);
     }
 
-    public static SceneObject Shadow(ArtAssets a)
+    /// <summary>The see-through box copy's mesh and renderer on <paramref name="root"/>.</summary>
+    public static (MeshFilter Filter, MeshRenderer Renderer) Shadow(ArtAssets a, SceneObject root)
     {
-        var root = new SceneObject("BoxShadow");
-        root.SetActive(false);
-        var shadow = root.AddComponent(new ShadowObjectControllerTovo { recycleTime = ShadowSeconds });
-        shadow.mesh = root.AddComponent<MeshFilter>();
-        shadow.render = root.AddComponent<MeshRenderer>();
-        shadow.render.SharedMaterials = new Material?[] { a.Materials[ArtMaterials.Ghost], a.Materials[ArtMaterials.Ghost] };
-        shadow.mesh.Mesh = a.Meshes["Mesh/Box/Cardboard"];
-        root.SetActive(true);
-        return root;
+        var filter = root.AddComponent<MeshFilter>();
+        var render = root.AddComponent<MeshRenderer>();
+        render.SharedMaterials = new Material?[] { a.Materials[ArtMaterials.Ghost], a.Materials[ArtMaterials.Ghost] };
+        filter.Mesh = a.Meshes["Mesh/Box/Cardboard"];
+        return (filter, render);
     }
 }

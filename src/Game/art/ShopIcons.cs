@@ -156,17 +156,17 @@ internal static class ShopIcons
                 {
                     var skin = tables.Skins?.Data.FirstOrDefault(s => s.ShopIcon == art.Name);
                     var accessories = skin?.TurnOnSkinObjects ?? AccessoriesOf(art);
-                    var baby = rt.Templates.Instantiate<PlayerModelControllerTovo>("Model/Baby/Round", stage);
+                    var baby = rt.Templates.Instantiate("Model/Baby/Round", stage);
                     baby.Transform.LocalScale = new Vector3(5);
                     var m = a.Materials;
                     // One friendly default baby for every skin, so the accessories tell the skins apart.
-                    baby.Setup(new List<Material?> { m["Mat/Baby/SkinTone2"], m["Mat/Baby/Diaper/White"], null, m["Mat/Baby/Eye/Ink"] },
+                    baby.GetComponent<IDressable>()!.Dress(new List<Material?> { m["Mat/Baby/SkinTone2"], m["Mat/Baby/Diaper/White"], null, m["Mat/Baby/Eye/Ink"] },
                         accessories, new object[] { 1, Color.FromHex("#7A4A2A") });
-                    Wave(baby.SceneObject);
-                    foreach (var link in baby.SceneObject.GetComponentsInChildren<LinkedRenderer>()) link.Sync();
+                    Wave(baby);
+                    foreach (var link in baby.GetComponentsInChildren<LinkedRenderer>()) link.Sync();
                     bool back = accessories.Count > 0 && accessories.All(k => ArtRegistry.Accessories[k].Slot == AccessorySlot.Back);
                     var snap = SoftwareRenderer.Snapshot.Of(stage);
-                    baby.SceneObject.Destroy();
+                    baby.Destroy();
                     // Head and shoulders, where the accessories are; the whole baby when they sit on its back.
                     return (snap, back ? 200f : 28f, 10f, back ? 0.9f : 1.3f, back ? 0f : 0.2f);
                 }

@@ -71,10 +71,7 @@ public static class ContentJson
         }
         catch (JsonException e)
         {
-            // Some messages (a missing field) leave out where the reader was.
-            problem = e.Message.Contains("Path:", StringComparison.Ordinal) || e.Path == null
-                ? e.Message
-                : $"{e.Message} Path: {e.Path} | LineNumber: {e.LineNumber} | BytePositionInLine: {e.BytePositionInLine}.";
+            problem = Describe(e);
             return null;
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
@@ -89,6 +86,22 @@ public static class ContentJson
         }
         problem = Validate(table);
         return problem == null ? table : null;
+    }
+
+    /// <summary>
+    /// The reader's message with where it stopped as an editor counts (line and column from 1; the reader counts
+    /// from 0). Some messages (a missing field) leave out where the reader was; the exception still knows.
+    /// </summary>
+    internal static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        int tail = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (tail >= 0) message = message[..tail];
+        message = message.TrimEnd();
+        var path = e.Path ?? "$";
+        return e.LineNumber is long line
+            ? $"{message} Path: {path}, line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}."
+            : $"{message} Path: {path}.";
     }
 
     public static T? TryParse<T>(ReadOnlySpan<byte> utf8, out string? problem) where T : class

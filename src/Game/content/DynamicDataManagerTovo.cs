@@ -41,7 +41,8 @@ public sealed class DynamicDataManagerTovo : Component
     public const int CheatCurrency = 999999;
 
     /// <summary>The live instance, set when the component is created.</summary>
-    public static DynamicDataManagerTovo? Ins { get; internal set; }
+    public static DynamicDataManagerTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<DynamicDataManagerTovo?> ins = new();
 
     /// <summary>Debug switch authored with the scene: rich currencies, everything unlocked (in memory).</summary>
     public bool IsCheat;
@@ -100,8 +101,7 @@ public sealed class DynamicDataManagerTovo : Component
         get => numCoin;
         set
         {
-            numCoin = value;
-            Prefs.SetInt(NumCoinKey, value);
+            Store(ref numCoin, value, NumCoinKey);
             OnNumCoinChange?.Invoke(value);
         }
     }
@@ -111,8 +111,7 @@ public sealed class DynamicDataManagerTovo : Component
         get => numGem;
         set
         {
-            numGem = value;
-            Prefs.SetInt(NumGemKey, value);
+            Store(ref numGem, value, NumGemKey);
             OnNumGemChange?.Invoke(value);
         }
     }
@@ -151,64 +150,60 @@ public sealed class DynamicDataManagerTovo : Component
     public int CurNumSpin
     {
         get => curNumSpin;
-        set { curNumSpin = value; Prefs.SetInt(CurNumSpinKey, value); }
+        set => Store(ref curNumSpin, value, CurNumSpinKey);
     }
 
     /// <summary>When the next free spin is due (local time).</summary>
     public DateTime NextSpinTime
     {
         get => ReadDate(nextSpinTime);
-        set { nextSpinTime = ProgressDate.Format(value); Prefs.SetString(NextSpinTimeKey, nextSpinTime); }
+        set => Store(ref nextSpinTime, ProgressDate.Format(value), NextSpinTimeKey);
     }
 
     /// <summary>The local midnight of the last daily-gift claim.</summary>
     public DateTime PreDailyGiftTime
     {
         get => ReadDate(preDailyGiftTime);
-        set { preDailyGiftTime = ProgressDate.Format(value); Prefs.SetString(PreDailyGiftTimeKey, preDailyGiftTime); }
+        set => Store(ref preDailyGiftTime, ProgressDate.Format(value), PreDailyGiftTimeKey);
     }
 
     /// <summary>Index of the next daily-gift card to claim.</summary>
     public int CurDailyGift
     {
         get => curDailyGift;
-        set { curDailyGift = value; Prefs.SetInt(CurDailyGiftKey, value); }
+        set => Store(ref curDailyGift, value, CurDailyGiftKey);
     }
 
     public string UserName
     {
         get => userName;
-        set { userName = value; Prefs.SetString(UserNameKey, value); }
+        set => Store(ref userName, value, UserNameKey);
     }
 
     public int TutorialStep
     {
         get => tutorialStep;
-        set { tutorialStep = value; Prefs.SetInt(TutorialKey, value); }
+        set => Store(ref tutorialStep, value, TutorialKey);
     }
 
     public int NumLevelPlay
     {
         get => numLevelPlay;
-        set { numLevelPlay = value; Prefs.SetInt(NumLevelPlayKey, value); }
+        set => Store(ref numLevelPlay, value, NumLevelPlayKey);
     }
 
     /// <summary>Camera zoom step 0 to 2; stepping past 2 comes back to 0.</summary>
     public int CurCameraSizeId
     {
         get => curCameraSizeId;
-        set
-        {
-            curCameraSizeId = value > 2 ? 0 : value;
-            Prefs.SetInt(CurCameraSizeIdKey, curCameraSizeId);
-        }
+        set => Store(ref curCameraSizeId, value > 2 ? 0 : value, CurCameraSizeIdKey);
     }
 
     /// <summary>Matches finished, won or lost.</summary>
     public int TotalWinNum
     {
         get => totalWinNum;
-        set { totalWinNum = value; Prefs.SetInt(TotalWinNumKey, value); }
+        set => Store(ref totalWinNum, value, TotalWinNumKey);
     }
 
     /// <summary>The player's baby look; setting it stores its text object.</summary>
@@ -218,24 +213,39 @@ public sealed class DynamicDataManagerTovo : Component
         set { babySkin = value; Prefs.SetString(BabySkinDataKey, JsonText.ToJson(value)); }
     }
 
+    // Every setter keeps its value and writes it through to the store at once.
+    private void Store(ref int field, int value, string key)
+    {
+        field = value;
+        Prefs.SetInt(key, value);
+    }
+
+    private void Store(ref string field, string value, string key)
+    {
+        field = value;
+        Prefs.SetString(key, value);
+    }
+
+    // An unlocked skin or box is 1 in its list and under its name in the store.
+    private void StoreUnlock(List<int> unlocked, int id, string name)
+    {
+        unlocked[id] = 1;
+        Prefs.SetInt(name, 1);
+    }
+
     // ---- currencies without notification ----
 
     /// <summary>Adds coins and stores them without telling the bars (a fly-in effect tells them when it lands).</summary>
-    public void UpdateCoinNum(int numAdd)
-    {
-        numCoin += numAdd;
-        Prefs.SetInt(NumCoinKey, numCoin);
-    }
+    public void UpdateCoinNum(int numAdd) => Store(ref numCoin, SaturatingAdd(numCoin, numAdd), NumCoinKey);
 
     public void UpdateCoinText() => OnNumCoinChange?.Invoke(numCoin);
 
-    public void UpdateGemNum(int numAdd)
-    {
-        numGem += numAdd;
-        Prefs.SetInt(NumGemKey, numGem);
-    }
+    public void UpdateGemNum(int numAdd) => Store(ref numGem, SaturatingAdd(numGem, numAdd), NumGemKey);
 
     public void UpdateGemText() => OnNumGemChange?.Invoke(numGem);
+
+    // A rich player's prize stops at the largest count instead of wrapping round to a debt.
+    private static int SaturatingAdd(int count, int numAdd) => (int)Math.Clamp((long)count + numAdd, int.MinValue, int.MaxValue);
 
     // ---- skins ----
 
@@ -249,20 +259,17 @@ public sealed class DynamicDataManagerTovo : Component
     /// <summary>Unlocks a skin bought in the shop, logging it.</summary>
     public void UnlockSkin(int Id)
     {
-        SkinUnlockData[Id] = 1;
         var name = Content.SkinData.Data[Id].Name;
+        StoreUnlock(SkinUnlockData, Id, name);
         LogEvent("Tovo_Unlock_Skin", "skin_name", CleanForEvent(name));
         LogEvent("Unlock_Skin_" + name);
-        Prefs.SetInt(name, 1);
     }
 
     /// <summary>Unlocks a skin won as a prize; an unknown name changes nothing.</summary>
     public void UnlockSkin(string name)
     {
         int id = IndexOfSkin(name);
-        if (id < 0) return;
-        SkinUnlockData[id] = 1;
-        Prefs.SetInt(name, 1);
+        if (id >= 0) StoreUnlock(SkinUnlockData, id, name);
     }
 
     /// <summary>Counts one more rewarded video towards a skin and stores the count.</summary>
@@ -291,19 +298,16 @@ public sealed class DynamicDataManagerTovo : Component
 
     public void UnlockBox(int Id)
     {
-        BoxUnlockData[Id] = 1;
         var name = Content.BoxData.Data[Id].Name;
+        StoreUnlock(BoxUnlockData, Id, name);
         LogEvent("Tovo_Unlock_Box", "box_name", CleanForEvent(name));
         LogEvent("Unlock_Box_" + name);
-        Prefs.SetInt(name, 1);
     }
 
     public void UnlockBox(string name)
     {
         int id = IndexOfBox(name);
-        if (id < 0) return;
-        BoxUnlockData[id] = 1;
-        Prefs.SetInt(name, 1);
+        if (id >= 0) StoreUnlock(BoxUnlockData, id, name);
     }
 
     /// <summary>Every box id, ascending, that is still locked.</summary>
@@ -420,9 +424,11 @@ public sealed class DynamicDataManagerTovo : Component
         var text = Prefs.GetString(key, Absent);
         if (text == Absent) return ProgressDate.Format(fallback);
         if (ProgressDate.TryParse(text, out _)) return text;
-        // Only this store writes the key; a damaged value must not stop the game.
-        Log.Error($"Stored \"{key}\" is not a date ('{text}'); using the default");
-        return ProgressDate.Format(fallback);
+        // Only this store writes the key; a damaged value must not stop the game, and is repaired so it is reported once.
+        Log.Error($"Stored \"{key}\" is not a date ({Log.Quote(text)}); using the default and storing it");
+        var repaired = ProgressDate.Format(fallback);
+        Prefs.SetString(key, repaired);
+        return repaired;
     }
 
     private int LoadEquipped(string key, Func<string, int> indexOf, string firstName)
@@ -445,7 +451,7 @@ public sealed class DynamicDataManagerTovo : Component
                 babySkin = saved;
                 return;
             }
-            Log.Error($"Stored \"{BabySkinDataKey}\" is not a baby look ({problem}): '{text}'; making a new one");
+            Log.Error($"Stored \"{BabySkinDataKey}\" is not a baby look ({problem}): {Log.Quote(text)}; making a new one");
         }
         BabySkin = data.GetRandomBabySkinSaveData();
     }
@@ -475,7 +481,7 @@ public sealed class DynamicDataManagerTovo : Component
                 if (IsCheat) saved.Unlock = true;
                 return saved;
             }
-            Log.Error($"Stored record of mode \"{mode.ModeName}\" is unreadable ({problem}): '{text}'; starting it afresh");
+            Log.Error($"Stored record of mode \"{mode.ModeName}\" is unreadable ({problem}): {Log.Quote(text)}; starting it afresh");
         }
         var record = new ModeSaveData { Unlock = IsCheat || mode.DefaultUnlock, NumWin = 0, NumLose = 0 };
         Prefs.SetString(mode.ModeName, JsonText.ToJson(record));

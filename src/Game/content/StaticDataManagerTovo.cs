@@ -11,7 +11,8 @@ namespace Game;
 public sealed class StaticDataManagerTovo : Component
 {
     /// <summary>The live instance, set when the component is created.</summary>
-    public static StaticDataManagerTovo? Ins { get; internal set; }
+    public static StaticDataManagerTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<StaticDataManagerTovo?> ins = new();
 
     /// <summary>Folder the table files are read from; when empty, the "data" folder next to the game's assembly.</summary>
     public string? DataFolder;
@@ -81,6 +82,11 @@ public sealed class StaticDataManagerTovo : Component
         var assets = Runtime.Assets;
         foreach (var (name, type) in Tables)
         {
+            if (FolderInsteadOfTable(assets, name) is { } folder)
+            {
+                Fail($"Content table '{name}' cannot be read: {folder} is a folder, not a file");
+                yield break;
+            }
             if (!assets.Exists(name))
             {
                 Fail($"Content table '{name}' is missing: no {name}.json in {string.Join(", ", assets.Roots)}");
@@ -99,6 +105,18 @@ public sealed class StaticDataManagerTovo : Component
             Store(name, table!);
         }
         IsDataLoaded = true;
+    }
+
+    // A table's path taken by a folder would otherwise read as a missing table.
+    private static string? FolderInsteadOfTable(AssetStore assets, string name)
+    {
+        if (assets.IsRegistered(name) || assets.FindFile(name) != null) return null;
+        foreach (var root in assets.Roots)
+        {
+            var path = Path.Combine(root, name + ".json");
+            if (Directory.Exists(path)) return path;
+        }
+        return null;
     }
 
     private bool TryTakeTable(string name, Type type, AssetRequest request, out object? table, out string? problem)

@@ -68,17 +68,6 @@ public static class GameServices
         _ = RateAppExt.Instance;
     }
 
-    /// <summary>Forgets every service singleton and static registry (between runs in one process).</summary>
-    public static void ResetStatics()
-    {
-        LogEventManager.Ins = null;
-        RemoteConfigManager.Ins = null;
-        AdManager.Ins = null;
-        AlarmManager.Ins = null;
-        RateAppExt.Reset();
-        Alarm.Reset();
-    }
-
     private static void Manager<T>(string name, Action<T> author) where T : Component, new()
     {
         var obj = new SceneObject(name);

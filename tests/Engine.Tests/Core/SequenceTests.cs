@@ -161,6 +161,35 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ADelayedCallsHandleCancelsThatCallAloneAndTellsWhetherItIsToCome()
+    {
+        var h = Make();
+        var first = h.CallLater(nameof(Host.Ping), 0.1f);
+        var second = h.CallLater(nameof(Host.Ping), 0.2f);
+        var pong = h.CallLater(nameof(Host.Pong), 0.1f);
+        Assert.True(first.IsPending && second.IsPending && pong.IsPending);
+        first.Cancel();
+        Assert.False(first.IsPending);
+        Assert.True(second.IsPending);
+        host.StepSeconds(0.15);
+        Assert.Equal(new[] { "pong" }, h.Log.Select(l => l.Split('@')[0]));
+        Assert.False(pong.IsPending); // ran
+        pong.Cancel(); // after it ran: nothing happens
+        host.StepSeconds(0.1);
+        Assert.Equal(1, h.Calls);
+        Assert.False(second.IsPending);
+
+        var repeating = h.CallRepeating(nameof(Host.Ping), 0.1f, 0.1f);
+        host.StepSeconds(0.35);
+        Assert.True(repeating.IsPending);
+        repeating.Cancel();
+        host.StepSeconds(0.5);
+        Assert.Equal(4, h.Calls);
+        Assert.False(default(DelayedCall).IsPending);
+        Assert.False(h.CallLater("NoSuchMethod", 1f).IsPending);
+    }
+
+    [Fact]
     public void UnknownDelayedCallIsAnErrorNamingIt()
     {
         var h = Make();

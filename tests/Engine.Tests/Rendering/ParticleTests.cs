@@ -81,13 +81,18 @@ public class ParticleTests
     [Fact]
     public void A_seed_makes_the_same_particles()
     {
-        Vector3[] Run()
+        Vector3[] Run(int seed)
         {
-            var p = Make(p => { p.EmissionRate = 0; p.AddBurst(0, 8); p.StartSpeed = new FloatRange(1, 4); });
+            var p = Make(p => { p.Seed = seed; p.EmissionRate = 0; p.AddBurst(0, 8); p.StartSpeed = new FloatRange(1, 4); });
             host.Step(10);
             return p.Particles.ToArray().Select(x => x.Position).ToArray();
         }
-        Assert.Equal(Run(), Run());
+        var first = Run(1234);
+        Assert.Equal(8, first.Length);
+        Assert.Equal(first, Run(1234));
+        var other = Run(99);
+        Assert.Equal(8, other.Length);
+        Assert.NotEqual(first, other);
     }
 
     [Fact]
@@ -147,7 +152,14 @@ public class ParticleTests
             p.ConeAngle = 20f;
             p.AddBurst(0, 200);
         });
+        Assert.Equal(200, p.ParticleCount);
+        float widest = 0f;
         foreach (var q in p.Particles)
-            Assert.True(MathX.Angle(Vector3.UnitY, q.Velocity) <= 20.01f);
+        {
+            float angle = MathX.Angle(Vector3.UnitY, q.Velocity);
+            Assert.True(angle <= 20.01f, $"{angle} degrees off the axis");
+            widest = MathF.Max(widest, angle);
+        }
+        Assert.True(widest > 10f, $"the widest particle leaves {widest} degrees off the axis");
     }
 }

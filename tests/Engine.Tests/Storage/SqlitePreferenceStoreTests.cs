@@ -113,16 +113,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         HeaderGarbage,
         TablePagesGarbage,
         ForeignSchema,
-        NewerSchemaVersion,
     }
 
     [Theory]
-    [InlineData(Damage.WholeFileGarbage)]
-    [InlineData(Damage.HeaderGarbage)]
-    [InlineData(Damage.TablePagesGarbage)]
-    [InlineData(Damage.ForeignSchema)]
-    [InlineData(Damage.NewerSchemaVersion)]
-    public void An_unreadable_database_is_moved_aside_reported_and_replaced(Damage damage)
+    // Only the first 100 bytes gone: the pages behind them are whole, so every key is salvaged.
+    [InlineData(Damage.WholeFileGarbage, false)]
+    [InlineData(Damage.HeaderGarbage, true)]
+    [InlineData(Damage.TablePagesGarbage, false)]
+    [InlineData(Damage.ForeignSchema, false)]
+    public void An_unreadable_database_is_moved_aside_reported_and_replaced(Damage damage, bool keysSalvaged)
     {
         WriteSomeKeys(path);
         ApplyDamage(damage);
@@ -131,10 +130,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using (var store = new SqlitePreferenceStore(path, errors.Add))
         {
             Assert.True(store.IsPersistent);
-            Assert.False(store.HasKey("NumCoin"));
+            Assert.Equal(keysSalvaged, store.HasKey("NumCoin"));
             var report = Assert.Single(errors);
             Assert.Contains(path, report);
             Assert.Contains("moved it aside", report);
+            Assert.Contains(keysSalvaged ? "kept all 201 keys" : "no key could be read", report);
 
             string moved = Assert.IsType<string>(store.MovedAsidePath);
             Assert.Matches(@"prefs\.db\.corrupt-\d{8}-\d{6}$", moved);
@@ -148,6 +148,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using var reopened = new SqlitePreferenceStore(path, errors.Add);
         Assert.Equal(1, reopened.GetInt("NumCoin"));
         Assert.Equal("again", reopened.GetString("UserName"));
+        Assert.Equal(keysSalvaged ? 200 : 0, Enumerable.Range(0, 200).Count(i => reopened.HasKey($"Skin{i}")));
         Assert.Empty(errors);
     }
 
@@ -216,10 +217,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             command.ExecuteNonQuery();
         }
 
-        using var store = new SqlitePreferenceStore(path, errors.Add);
-        Assert.False(store.HasKey("huge"));
-        Assert.Equal(300, store.GetInt("NumCoin"));
-        Assert.Contains("huge", Assert.Single(errors));
+        using (var store = new SqlitePreferenceStore(path, errors.Add))
+        {
+            Assert.False(store.HasKey("huge"));
+            Assert.Equal(300, store.GetInt("NumCoin"));
+            Assert.Contains("huge", Assert.Single(errors));
+        }
+
+        // Removed, so the next start has nothing to report.
+        errors.Clear();
+        using var again = new SqlitePreferenceStore(path, errors.Add);
+        Assert.Equal(300, again.GetInt("NumCoin"));
+        Assert.Empty(errors);
     }
 
     private static void WriteSomeKeys(string file)
@@ -248,9 +257,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             case Damage.ForeignSchema:
                 File.Delete(path);
                 Execute("CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);");
-                break;
-            case Damage.NewerSchemaVersion:
-                Execute("PRAGMA user_version = 99;");
                 break;
         }
     }

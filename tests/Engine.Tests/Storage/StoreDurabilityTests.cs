@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Engine.Tests.Storage;
 
 /// <summary>A writer killed without warning must not lose a set it had already returned from.</summary>
@@ -15,76 +12,73 @@ public sealed class StoreDurabilityTests : IDisposable
     public void Every_acknowledged_write_survives_a_kill()
     {
         string database = folder.File("prefs.db");
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ProbePath());
-        start.ArgumentList.Add(database);
-        start.ArgumentList.Add("1000000");
-
-        var stderr = new StringBuilder();
-        int lastAck = -1;
-        using (var child = Process.Start(start)!)
-        {
-            child.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
-            child.BeginErrorReadLine();
-            try
-            {
-                string? line;
-                while ((line = child.StandardOutput.ReadLine()) is not null)
-                {
-                    if (line.StartsWith("ack ", StringComparison.Ordinal))
-                        lastAck = int.Parse(line.AsSpan(4));
-                    if (lastAck >= AcksBeforeKill)
-                        break;
-                }
-            }
-            finally
-            {
-                child.Kill(); // SIGKILL: no finalisers, no dispose, no checkpoint
-                child.WaitForExit();
-            }
-            lock (stderr)
-                Assert.True(lastAck >= AcksBeforeKill, $"the probe stopped after ack {lastAck}: {stderr}");
-            Assert.NotEqual(0, child.ExitCode);
-        }
+        int lastAck = RunAndKill(database, "", AcksBeforeKill);
 
         var errors = new List<string>();
         using var store = new SqlitePreferenceStore(database, errors.Add);
         Assert.Empty(errors);
         Assert.True(store.GetInt("last", -1) >= lastAck);
-        for (int i = 0; i <= lastAck; i++)
+        AssertAcknowledged(store, "", lastAck);
+    }
+
+    [Fact]
+    public void Every_acknowledged_write_survives_kills_in_a_row_with_no_clean_reopen_between()
+    {
+        // Each writer opens the log its killed predecessor left unfinished and carries on from it.
+        string database = folder.File("prefs.db");
+        int[] killAfter = [40, 75, 20, 110];
+        var lastAcks = new int[killAfter.Length];
+        for (int round = 0; round < killAfter.Length; round++)
         {
-            if (i % 2 == 0)
-                Assert.Equal(i, store.GetInt($"int-{i}", -1));
-            else
-                Assert.Equal($"value-{i}", store.GetString($"text-{i}", "O"));
+            lastAcks[round] = RunAndKill(database, $"r{round}-", killAfter[round]);
+            Assert.True(File.Exists(database + "-wal"), $"round {round} left no write-ahead log");
+        }
+
+        var errors = new List<string>();
+        using var store = new SqlitePreferenceStore(database, errors.Add);
+        Assert.Empty(errors);
+        for (int round = 0; round < killAfter.Length; round++)
+        {
+            Assert.True(store.GetInt($"r{round}-last", -1) >= lastAcks[round]);
+            AssertAcknowledged(store, $"r{round}-", lastAcks[round]);
         }
     }
 
-    private static string DotnetHost()
+    /// <summary>Starts a probe writing keys under <paramref name="prefix"/>, kills it after that many acks; returns its last ack.</summary>
+    private static int RunAndKill(string database, string prefix, int acksBeforeKill)
     {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-            return self;
-        return "dotnet";
+        int lastAck = -1;
+        using var probe = StoreProbeProcess.Start(database, "1000000", prefix);
+        var child = probe.Process;
+        try
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null)
+            {
+                if (line.StartsWith("ack ", StringComparison.Ordinal))
+                    lastAck = int.Parse(line.AsSpan(4));
+                if (lastAck >= acksBeforeKill)
+                    break;
+            }
+        }
+        finally
+        {
+            child.Kill(); // SIGKILL: no finalisers, no dispose, no checkpoint
+            child.WaitForExit();
+        }
+        Assert.True(lastAck >= acksBeforeKill, $"the probe stopped after ack {lastAck}: {probe.StandardError}");
+        Assert.NotEqual(0, child.ExitCode);
+        return lastAck;
     }
 
-    // The probe is built beside this project: tests/StoreProbe/bin/<configuration>/<framework>/.
-    private static string ProbePath()
+    private static void AssertAcknowledged(SqlitePreferenceStore store, string prefix, int lastAck)
     {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name;
-        string configuration = output.Parent!.Name;
-        var testsFolder = output.Parent.Parent!.Parent!.Parent!;
-        string probe = Path.Combine(testsFolder.FullName, "StoreProbe", "bin", configuration, framework, "StoreProbe.dll");
-        Assert.True(File.Exists(probe), $"StoreProbe is not built at {probe}");
-        return probe;
+        for (int i = 0; i <= lastAck; i++)
+        {
+            if (i % 2 == 0)
+                Assert.Equal(i, store.GetInt($"{prefix}int-{i}", -1));
+            else
+                Assert.Equal($"value-{i}", store.GetString($"{prefix}text-{i}", "O"));
+        }
     }
 }

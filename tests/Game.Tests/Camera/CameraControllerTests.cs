@@ -6,6 +6,7 @@ namespace Game.Tests.Cameras;
 
 public class CameraControllerTests : IDisposable
 {
+    private readonly App.GameHost game = TestGame.Boot();
     private readonly HeadlessHost host;
     private readonly SceneObject player;
     private readonly Transform pivot;
@@ -13,15 +14,13 @@ public class CameraControllerTests : IDisposable
 
     public CameraControllerTests()
     {
-        UserInputTovo.ClearListeners();
-        host = new HeadlessHost();
-        host.Runtime.RethrowCallbackExceptions = true;
+        host = game.Headless!;
         player = new SceneObject("Player", null, host.Runtime);
         pivot = new SceneObject("Pivot", player).Transform;
         rig = MakeRig("Rig");
     }
 
-    public void Dispose() => UserInputTovo.ClearListeners();
+    public void Dispose() => game.Dispose();
 
     private CameraControllerTovo MakeRig(string name, float rotateSpeed = 0.5f)
     {

@@ -6,15 +6,14 @@ namespace Game.Tests.Cameras;
 
 public class VirtualCameraTests : IDisposable
 {
+    private readonly App.GameHost game = TestGame.Boot();
     private readonly HeadlessHost host;
     private readonly Transform pivot;
     private readonly CameraRig rig;
 
     public VirtualCameraTests()
     {
-        UserInputTovo.ClearListeners();
-        host = new HeadlessHost();
-        host.Runtime.RethrowCallbackExceptions = true;
+        host = game.Headless!;
         pivot = new SceneObject("Pivot", null, host.Runtime).Transform;
         pivot.Position = new Vector3(0, 1, 0);
         rig = CameraRigLayout.Build(pivot, runtime: host.Runtime);
@@ -22,7 +21,7 @@ public class VirtualCameraTests : IDisposable
         rig.FollowCamera.SnapToTarget();
     }
 
-    public void Dispose() => UserInputTovo.ClearListeners();
+    public void Dispose() => game.Dispose();
 
     private Engine.Camera Main => rig.MainCamera;
 

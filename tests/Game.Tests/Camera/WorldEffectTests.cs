@@ -4,15 +4,17 @@ using Game;
 
 namespace Game.Tests.Cameras;
 
-public class WorldEffectTests
+public class WorldEffectTests : IDisposable
 {
+    private readonly App.GameHost game = TestGame.Boot();
     private readonly HeadlessHost host;
 
     public WorldEffectTests()
     {
-        host = new HeadlessHost();
-        host.Runtime.RethrowCallbackExceptions = true;
+        host = game.Headless!;
     }
+
+    public void Dispose() => game.Dispose();
 
     private Engine.Camera MakeCamera(Vector3 at, Quaternion rotation, float fov = 60f)
     {

@@ -5,17 +5,17 @@ namespace Game.Tests.Content;
 /// <summary>Resets the managers' instances around each test, seeds the shared generator and collects error lines.</summary>
 public abstract class ContentTestBase : IDisposable
 {
-    protected static readonly DateTime SomeAfternoon = new(2024, 5, 1, 13, 45, 30, DateTimeKind.Local);
+    protected static readonly DateTime SomeAfternoon = TestGame.SomeAfternoon;
 
     protected readonly List<string> Errors = new();
     private readonly Action<LogLevel, string> onLine;
     private readonly bool consoleWas;
     private readonly List<string> tempFolders = new();
+    private readonly List<App.GameHost> games = new();
 
     protected ContentTestBase()
     {
-        ResetInstances();
-        GameRandom.Seed(20240501);
+        RunState.ResetAll();
         onLine = (level, message) =>
         {
             if (level == LogLevel.Error) lock (Errors) Errors.Add(message);
@@ -29,24 +29,25 @@ public abstract class ContentTestBase : IDisposable
     {
         Log.LineWritten -= onLine;
         Log.ConsoleEnabled = consoleWas;
-        ResetInstances();
+        foreach (var game in games) game.Dispose();
+        RunState.ResetAll();
         foreach (var dir in tempFolders)
             try { Directory.Delete(dir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 
-    protected static void ResetInstances()
+    /// <summary>Ends the game booted last, as closing the app would: every manager instance is forgotten.</summary>
+    protected void EndGame()
     {
-        StaticDataManagerTovo.Ins = null;
-        DynamicDataManagerTovo.Ins = null;
+        if (games.Count > 0) games[^1].Dispose();
+        RunState.ResetAll();
     }
 
-    protected static HeadlessHost NewHost(IPreferenceStore? prefs = null, IWallClock? wallClock = null)
+    protected HeadlessHost NewHost(IPreferenceStore? prefs = null, IWallClock? wallClock = null)
     {
-        var runtime = new Runtime(new ManualClock(), wallClock ?? new ManualWallClock(SomeAfternoon));
-        if (prefs != null) runtime.Prefs = prefs;
-        runtime.RethrowCallbackExceptions = true;
-        return new HeadlessHost(runtime);
+        var game = TestGame.Boot(prefs: prefs, wallClock: wallClock);
+        games.Add(game);
+        return game.Headless!;
     }
 
     protected static StaticDataManagerTovo AddContent(HeadlessHost host, string? dataFolder = null)
@@ -68,7 +69,7 @@ public abstract class ContentTestBase : IDisposable
         => Assert.True(host.RunUntil(condition, maxFrames), "condition not reached");
 
     /// <summary>A runtime with the real tables loaded.</summary>
-    protected static (HeadlessHost Host, StaticDataManagerTovo Content) LoadRealContent(IPreferenceStore? prefs = null, IWallClock? wallClock = null)
+    protected (HeadlessHost Host, StaticDataManagerTovo Content) LoadRealContent(IPreferenceStore? prefs = null, IWallClock? wallClock = null)
     {
         var host = NewHost(prefs, wallClock);
         var content = AddContent(host);
@@ -78,7 +79,7 @@ public abstract class ContentTestBase : IDisposable
     }
 
     /// <summary>A runtime with the real tables and the progress store loaded over <paramref name="prefs"/>.</summary>
-    protected static (HeadlessHost Host, StaticDataManagerTovo Content, DynamicDataManagerTovo Progress) StartGame(
+    protected (HeadlessHost Host, StaticDataManagerTovo Content, DynamicDataManagerTovo Progress) StartGame(
         IPreferenceStore? prefs = null, IWallClock? wallClock = null, bool isCheat = false)
     {
         var host = NewHost(prefs, wallClock);

@@ -250,7 +250,7 @@ public sealed class ProgressStoreTests : ContentTestBase
         var spin = SomeAfternoon.AddHours(2);
         first.NextSpinTime = spin;
 
-        ResetInstances();
+        EndGame();
         var (_, _, second) = StartGame(prefs);
 
         Assert.NotSame(first, second);
@@ -349,7 +349,7 @@ public sealed class ProgressStoreTests : ContentTestBase
         Assert.True(p.CheckNewDay());
 
         // The same holds after a restart, read back from the store.
-        ResetInstances();
+        EndGame();
         clock.Now = new DateTime(2024, 5, 1, 18, 0, 0, DateTimeKind.Local);
         var (_, _, again) = StartGame(prefs, clock);
         Assert.False(again.CheckNewDay());

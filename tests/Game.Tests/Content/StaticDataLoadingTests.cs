@@ -90,14 +90,14 @@ public sealed class StaticDataLoadingTests : ContentTestBase
     public static TheoryData<string, string, string, string> Malformations => new()
     {
         // table, text to replace (first occurrence; "*" = the whole file), replacement, expected in the message
-        { "ModeDatabase", "*", "{ \"Data\": [ { \"ModeName\": \"Toy Room\", ", "LineNumber" },
+        { "ModeDatabase", "*", "{ \"Data\": [ { \"ModeName\": \"Toy Room\", ", "line 1," },
         { "SkinDatabase", "\"Type\": \"Crew\"", "\"Type\": \"Sparkly\"", "$.Data[0].Type" },
         { "GunDatabase", "\"SoundId\": 31", "\"SoundIdd\": 31", "SoundIdd" },
         { "GunDatabase", ",\n      \"SoundId\": 31", "", "SoundId" },
         { "BotDatabase", "*", "{ \"Data\": [] }", "'Data' is empty" },
         { "BabySkinDatabase", "\"Mat/Baby/Eye/Ink\"", "null", "EyeSkin[0] is null" },
         { "SeekerSkinDatabase", "\"PoolObjectId\": 11", "\"PoolObjectId\": \"eleven\"", "$.Data[0].PoolObjectId" },
-        { "SkinDatabase", "*", "", "LineNumber" },
+        { "SkinDatabase", "*", "", "line 1," },
     };
 
     [Theory]
@@ -131,10 +131,44 @@ public sealed class StaticDataLoadingTests : ContentTestBase
     }
 
     [Fact]
+    public void AMalformedTableNamesTheLineAsAnEditorCountsIt()
+    {
+        var folder = CopyOfDataFolder();
+        var path = Path.Combine(folder, "GunDatabase.json");
+        var lines = File.ReadAllLines(path).ToList();
+        int target = lines.FindIndex(l => l.Contains("\"SoundId\"", StringComparison.Ordinal));
+        Assert.True(target > 0, "fixture line not found");
+        lines[target] = lines[target].Replace("\"SoundId\": ", "\"SoundId\": @", StringComparison.Ordinal);
+        File.WriteAllLines(path, lines);
+        var host = NewHost();
+        var content = AddContent(host, folder);
+
+        StepUntil(host, () => content.LoadError != null);
+        Assert.Contains($"line {target + 1}, column ", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfATableIsReportedAsAFolder()
+    {
+        var folder = CopyOfDataFolder();
+        var path = Path.Combine(folder, "BotDatabase.json");
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        var host = NewHost();
+        var content = AddContent(host, folder);
+
+        StepUntil(host, () => content.LoadError != null);
+        var error = Assert.Single(Errors);
+        Assert.Contains("'BotDatabase'", error);
+        Assert.Contains($"{path} is a folder, not a file", error);
+        Assert.DoesNotContain("missing", error);
+    }
+
+    [Fact]
     public void ARegisteredTableObjectIsTakenAsIsAndObjectDrawsStayBelowTheBoxCount()
     {
         var (_, real) = LoadRealContent();
-        ResetInstances();
+        EndGame();
         int boxes = real.BoxData.Data.Count;
         var longer = new BoxDatabaseTovo { Data = real.ObjectData.Data.Concat(real.ObjectData.Data).ToList() };
 

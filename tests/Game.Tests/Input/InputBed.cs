@@ -12,6 +12,7 @@ namespace Game.Tests.Input;
 internal sealed class InputBed : IDisposable
 {
     public readonly HeadlessHost Host;
+    private readonly App.GameHost game;
     public readonly InputState Input;
     public readonly Canvas Canvas;
     public readonly UserInputTovo Dispatcher;
@@ -23,12 +24,10 @@ internal sealed class InputBed : IDisposable
     /// <param name="scale">Screen pixels per canvas unit (the screen grows with it).</param>
     public InputBed(float scale = 1f)
     {
-        UserInputTovo.ClearListeners();
-        Host = new HeadlessHost();
-        Host.Runtime.RethrowCallbackExceptions = true;
-        Input = InputSystem.Install(Host.Runtime);
-        Input.ScreenSize = new Vector2(1280, 720) * scale;
-        UiSystem.Install(Host.Runtime);
+        RunState.ResetAll();
+        game = TestGame.Boot(screen: new Vector2(1280, 720) * scale);
+        Host = game.Headless!;
+        Input = game.Input;
 
         var root = new SceneObject("InputCanvas", null, Host.Runtime);
         root.SetActive(false);
@@ -102,5 +101,5 @@ internal sealed class InputBed : IDisposable
 
     private Vector2 ToCanvas(Vector3 screen) => new Vector2(screen.X, screen.Y) / Scale;
 
-    public void Dispose() => UserInputTovo.ClearListeners();
+    public void Dispose() => game.Dispose();
 }

@@ -102,7 +102,7 @@ public sealed class ArtKitTests : IDisposable
     {
         foreach (var id in new[] { 25, 26 })
         {
-            var obj = bed.Runtime.Templates.Instantiate(ArtKit.PoolTemplates[id].Template);
+            var obj = bed.Runtime.Templates.Instantiate(PoolTemplates.Models[id].Template);
             var fx = obj.GetComponent<ParticleSystem>()!;
             var recycle = obj.GetComponent<AutoRecycleObjectTovo>()!;
             Assert.InRange(recycle.recycleTime, 0.5f, 3f);

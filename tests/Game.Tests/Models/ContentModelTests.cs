@@ -21,7 +21,7 @@ public sealed class ContentModelTests : IClassFixture<LoadedContentFixture>, IDi
         var rt = bed.Runtime;
         foreach (int poolId in c.BabySkinData.BabyModel)
         {
-            var template = ArtKit.PoolTemplates[poolId].Template;
+            var template = PoolTemplates.Models[poolId].Template;
             var model = rt.Templates.Instantiate<PlayerModelControllerTovo>(template);
             model.Transform.LocalScale = new Vector3(5);
             for (int i = 0; i < c.SkinData.Data.Count; i++)
@@ -46,7 +46,7 @@ public sealed class ContentModelTests : IClassFixture<LoadedContentFixture>, IDi
     {
         foreach (int poolId in c.BabySkinData.BabyModel)
         {
-            var model = bed.Runtime.Templates.Instantiate<PlayerModelControllerTovo>(ArtKit.PoolTemplates[poolId].Template);
+            var model = bed.Runtime.Templates.Instantiate<PlayerModelControllerTovo>(PoolTemplates.Models[poolId].Template);
             Assert.Equal(3, model.ExtraPos.Count);
             Assert.Equal(4, model.render.Count);
             Assert.Equal(c.BabySkinData.HairStyleNum, model.hair.Count);
@@ -73,7 +73,7 @@ public sealed class ContentModelTests : IClassFixture<LoadedContentFixture>, IDi
         var rt = bed.Runtime;
         foreach (var row in c.BoxData.Data.Concat(c.ObjectData.Data))
         {
-            var shell = rt.Templates.Instantiate<BoxModelControllerTovo>(ArtKit.PoolTemplates[row.PoolObjectId].Template);
+            var shell = rt.Templates.Instantiate<BoxModelControllerTovo>(PoolTemplates.Models[row.PoolObjectId].Template);
             var mesh = ModelDressing.Mesh(rt, row);
             shell.Setup(mesh, ModelDressing.Materials(rt, row));
             Assert.Equal(mesh.SubMeshCount, shell.render.MaterialCount);
@@ -92,7 +92,7 @@ public sealed class ContentModelTests : IClassFixture<LoadedContentFixture>, IDi
     {
         foreach (var row in c.SeekerData.Data)
         {
-            var m = bed.Runtime.Templates.Instantiate<BotModelControllerTovo>(ArtKit.PoolTemplates[row.PoolObjectId].Template);
+            var m = bed.Runtime.Templates.Instantiate<BotModelControllerTovo>(PoolTemplates.Models[row.PoolObjectId].Template);
             m.Setup();
             float height = m.SceneObject.GetComponentsInChildren<MeshRenderer>().Max(r => r.WorldBounds.Max.Y);
             Assert.InRange(height, 2.5f, 3.2f); // two and a half to three babies tall
@@ -123,7 +123,7 @@ public sealed class ContentModelTests : IClassFixture<LoadedContentFixture>, IDi
         }
         foreach (var model in ArtRegistry.All.Values.OfType<ModelArt>())
             Assert.True(rt.Templates.Has(model.Name), model.Name);
-        foreach (var (id, (template, _)) in ArtKit.PoolTemplates)
+        foreach (var (id, (template, _, _, _)) in PoolTemplates.Models)
             Assert.True(rt.Templates.Has(template), $"pool id {id}: {template}");
     }
 

@@ -11,14 +11,14 @@ namespace Game.Tests.Models;
 public sealed class ModelTestBed : IDisposable
 {
     public readonly HeadlessHost Host;
+    private readonly App.GameHost game;
     public readonly List<string> Problems = new();
     private readonly Action<LogLevel, string> onLine;
     private readonly bool consoleWas;
 
     public ModelTestBed(bool withPool = false)
     {
-        PoolManagerTovo.Ins = null;
-        GameRandom.Seed(7);
+        RunState.ResetAll();
         onLine = (level, message) =>
         {
             if (level != LogLevel.Debug) lock (Problems) Problems.Add(message);
@@ -26,16 +26,16 @@ public sealed class ModelTestBed : IDisposable
         Log.LineWritten += onLine;
         consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Host = new HeadlessHost();
-        Runtime.RethrowCallbackExceptions = true;
-        ArtKit.Install(Runtime);
+        game = TestGame.Boot(seed: 7);
+        Host = game.Headless!;
+        ModelTemplates.Install(Runtime);
         if (withPool)
         {
             var obj = new SceneObject("Pool", runtime: Runtime);
             obj.SetActive(false);
             Pool = obj.AddComponent<PoolManagerTovo>();
             for (int id = 0; id <= 27; id++)
-                Pool.poolObjectTemplates.Add(ArtKit.PoolTemplates.TryGetValue(id, out var t)
+                Pool.poolObjectTemplates.Add(PoolTemplates.Models.TryGetValue(id, out var t)
                     ? new PoolObjectSetting(t.Template, 1)
                     : new PoolObjectSetting(ShellModelsName, 0));
             obj.SetActive(true);
@@ -80,6 +80,6 @@ public sealed class ModelTestBed : IDisposable
     {
         Log.LineWritten -= onLine;
         Log.ConsoleEnabled = consoleWas;
-        PoolManagerTovo.Ins = null;
+        game.Dispose();
     }
 }

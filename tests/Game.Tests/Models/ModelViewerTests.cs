@@ -1,3 +1,4 @@
+using App;
 using Engine;
 using Game.Art;
 

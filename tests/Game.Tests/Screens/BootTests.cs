@@ -15,9 +15,7 @@ public sealed class BootTests : ScreensTestBase
 
     public BootTests()
     {
-        (host, input) = NewHost(prefs: prefs);
-        GameBoot.Install(host.Runtime);
-        GameBoot.Start(host.Runtime);
+        (host, input) = NewHost(prefs: prefs, scene: App.GameScene.Startup);
     }
 
     private void Boot()
@@ -72,11 +70,11 @@ public sealed class BootTests : ScreensTestBase
         Boot();
         var pool = PoolManagerTovo.Ins!;
         Assert.True(host.RunUntil(() => pool.IsPoolReady, 100));
-        Assert.Equal(GameBoot.PoolIdCount, pool.objectsPool.Count);
+        Assert.Equal(PoolTemplates.IdCount, pool.objectsPool.Count);
         var content = StaticDataManagerTovo.Ins!;
         foreach (var use in ContentArtReferences.PoolIds(content))
         {
-            Assert.InRange(use.PoolId, 0, GameBoot.PoolIdCount - 1);
+            Assert.InRange(use.PoolId, 0, PoolTemplates.IdCount - 1);
             // Kit models are pooled as built; items and bullets are gameplay objects wearing the kit's look.
             string model = ArtRegistry.ModelForPoolId(use.PoolId)!.Name;
             string template = pool.poolObjectTemplates[use.PoolId].Template;
@@ -85,7 +83,7 @@ public sealed class BootTests : ScreensTestBase
         foreach (int id in ContentPoolIds.Reserved)
         {
             string template = pool.poolObjectTemplates[id].Template;
-            Assert.True(template.StartsWith("Pool/") || ArtKit.PoolTemplates.ContainsKey(id), $"pool id {id}: {template}");
+            Assert.True(template.StartsWith("Pool/") || PoolTemplates.Models.ContainsKey(id), $"pool id {id}: {template}");
             Assert.DoesNotContain("Unused", template);
         }
         var shadow = pool.GetPoolObject(27);
@@ -172,9 +170,7 @@ public sealed class BrokenBootTests : ScreensTestBase
     [Fact]
     public void A_missing_content_table_is_shown_on_the_loading_screen()
     {
-        var (host, _) = NewHost();
-        GameBoot.Install(host.Runtime);
-        GameBoot.Start(host.Runtime);
+        var (host, _) = NewHost(scene: App.GameScene.Startup);
         // Authored before the content manager first runs, on the next frame.
         StaticDataManagerTovo.Ins!.DataFolder = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"));
         Assert.True(host.RunUntil(() => GameBoot.LoadError != null, 100));

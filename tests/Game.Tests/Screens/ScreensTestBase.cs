@@ -15,11 +15,11 @@ public abstract class ScreensTestBase : IDisposable
     protected readonly List<(LogLevel Level, string Message)> Lines = new();
     private readonly Action<LogLevel, string> onLine;
     private readonly bool consoleWas;
+    private readonly List<App.GameHost> games = new();
 
     protected ScreensTestBase()
     {
-        ResetShared();
-        GameRandom.Seed(20240501);
+        RunState.ResetAll();
         onLine = (level, message) => { lock (Lines) Lines.Add((level, message)); };
         Log.LineWritten += onLine;
         consoleWas = Log.ConsoleEnabled;
@@ -30,40 +30,22 @@ public abstract class ScreensTestBase : IDisposable
     {
         Log.LineWritten -= onLine;
         Log.ConsoleEnabled = consoleWas;
-        ResetShared();
+        foreach (var game in games) game.Dispose();
+        RunState.ResetAll();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetShared()
-    {
-        StaticDataManagerTovo.Ins = null;
-        DynamicDataManagerTovo.Ins = null;
-        CanvasManager.Ins = null;
-        SoundManager.Ins = null;
-        PoolManagerTovo.Ins = null;
-        StaticClass.AspectRatioSource = null;
-        LoadingUIControllerMivel.isOn = false;
-        GameServices.ResetStatics();
     }
 
     protected IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     protected int CountDebug(string message) => Lines.Count(l => l.Level == LogLevel.Debug && l.Message == message);
 
-    /// <summary>A deterministic headless host with the UI installed on a screen of the given size.</summary>
-    protected static (HeadlessHost Host, InputState Input) NewHost(float width = 1280, float height = 720, IPreferenceStore? prefs = null)
+    /// <summary>A deterministic headless game on a screen of the given size: a bare runtime, or <paramref name="scene"/>.</summary>
+    protected (HeadlessHost Host, InputState Input) NewHost(float width = 1280, float height = 720, IPreferenceStore? prefs = null,
+        App.GameScene? scene = null)
     {
-        var runtime = new Runtime(new ManualClock(), new ManualWallClock(new DateTime(2024, 5, 1, 13, 45, 30, DateTimeKind.Local)))
-        {
-            RethrowCallbackExceptions = true,
-        };
-        if (prefs != null) runtime.Prefs = prefs;
-        var host = new HeadlessHost(runtime);
-        var input = InputSystem.Install(runtime);
-        input.ScreenSize = new Vector2(width, height);
-        UiSystem.Install(runtime);
-        AudioSystem.Install(runtime, new SilentAudioDevice());
-        return (host, input);
+        var game = TestGame.Boot(scene, prefs, screen: new Vector2(width, height));
+        games.Add(game);
+        return (game.Headless!, game.Input);
     }
 
     /// <summary>A root canvas (no scaler: one canvas unit is one pixel).</summary>

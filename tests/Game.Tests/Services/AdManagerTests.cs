@@ -328,7 +328,7 @@ public sealed class AdManagerTests : ServicesTestBase
         RunUntilFetched(host);
         Assert.Equal((7, true, BannerColor.NoColor, 3), (Ads.curSetting!.TimeBetweenShowFull, Ads.curSetting.IsShowBanner, Ads.curSetting.BannerColor, Ads.curSetting.MaxClickBanner));
 
-        GameServices.ResetStatics();
+        RunState.ResetAll();
         (host, clock) = NewServiceHost(prefs);
         b = InstallBackends(host.Runtime);
         BuildServices(host);

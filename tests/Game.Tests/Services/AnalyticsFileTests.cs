@@ -118,9 +118,8 @@ public sealed class AnalyticsFileTests : ServicesTestBase
     public void A_read_only_data_folder_is_one_error_line_and_the_game_plays_on()
     {
         using var folder = ReadOnlyFolder.TryMake(out var why) ?? throw new InvalidOperationException(why);
-        var (host, _) = NewHost();
+        var (host, _) = NewServiceHost(installed: true);
         GamePlatform.InstallDesktop(host.Runtime, new DesktopPlatformOptions { DataFolder = folder.Path, Ads = FixedAds() });
-        GameBoot.Install(host.Runtime);
         GameBoot.Start(host.Runtime);
         Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded, 600));
         var progress = DynamicDataManagerTovo.Ins!;

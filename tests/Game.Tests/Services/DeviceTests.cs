@@ -17,7 +17,7 @@ public sealed class DeviceTests : ServicesTestBase
 
     private void Start(DateTime now, string? remoteConfig = null, IInAppReview? review = null)
     {
-        GameServices.ResetStatics();
+        RunState.ResetAll();
         string? folder = null;
         if (remoteConfig != null)
         {

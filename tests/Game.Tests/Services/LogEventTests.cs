@@ -86,7 +86,7 @@ public sealed class LogEventTests : ServicesTestBase
         var tokens = new List<string>();
         for (int run = 0; run < 2; run++)
         {
-            GameServices.ResetStatics();
+            RunState.ResetAll();
             var (host, _) = NewServiceHost(prefs);
             var b = InstallBackends(host.Runtime);
             b.Attribution.IsEnabled = false;

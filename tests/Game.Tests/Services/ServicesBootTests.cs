@@ -15,9 +15,8 @@ public sealed class ServicesBootTests : ServicesTestBase
 
     private HeadlessHost Boot(string? dataFolder, DateTime now)
     {
-        var (host, _) = NewServiceHost(prefs, now);
+        var (host, _) = NewServiceHost(prefs, now, installed: true);
         GamePlatform.InstallDesktop(host.Runtime, new DesktopPlatformOptions { DataFolder = dataFolder, Ads = FixedAds() });
-        GameBoot.Install(host.Runtime);
         GameBoot.Start(host.Runtime);
         return host;
     }

@@ -112,10 +112,13 @@ public abstract class ServicesTestBase : ScreensTestBase
         }
     }
 
-    /// <summary>A host whose wall clock starts at <paramref name="now"/> (noon on 1 May 2024 by default).</summary>
-    protected static (HeadlessHost Host, ManualWallClock Clock) NewServiceHost(IPreferenceStore? prefs = null, DateTime? now = null)
+    /// <summary>
+    /// A host whose wall clock starts at <paramref name="now"/> (noon on 1 May 2024 by default): a bare runtime, or
+    /// the game installed with nothing started (<paramref name="installed"/>), for the test to put its back-ends in first.
+    /// </summary>
+    protected (HeadlessHost Host, ManualWallClock Clock) NewServiceHost(IPreferenceStore? prefs = null, DateTime? now = null, bool installed = false)
     {
-        var (host, _) = NewHost(prefs: prefs);
+        var (host, _) = NewHost(prefs: prefs, scene: installed ? App.GameScene.Installed : null);
         var clock = new ManualWallClock(now ?? Noon);
         host.Runtime.WallClock = clock;
         return (host, clock);

@@ -7,25 +7,17 @@ namespace Game.Tests.Sound;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private HeadlessHost host;
     private readonly MemoryPreferenceStore prefs = new();
+    private App.GameHost game;
+    private HeadlessHost host;
 
     public SoundManagerTests()
     {
-        SoundManager.Ins = null;
-        host = NewHost();
+        game = TestGame.Boot(prefs: prefs);
+        host = game.Headless!;
     }
 
-    public void Dispose() => SoundManager.Ins = null;
-
-    private HeadlessHost NewHost()
-    {
-        var h = new HeadlessHost();
-        h.Runtime.RethrowCallbackExceptions = true;
-        h.Runtime.Prefs = prefs;
-        AudioSystem.Install(h.Runtime, new SilentAudioDevice());
-        return h;
-    }
+    public void Dispose() => game.Dispose();
 
     private SoundManager Start()
     {
@@ -38,8 +30,9 @@ public sealed class SoundManagerTests : IDisposable
     private SoundManager Restart()
     {
         host.Runtime.Quit();
-        SoundManager.Ins = null;
-        host = NewHost();
+        game.Dispose();
+        game = TestGame.Boot(prefs: prefs);
+        host = game.Headless!;
         return Start();
     }
 
@@ -57,7 +50,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(m.IsMusicOn);
         Assert.True(m.IsSFXOn);
         Assert.Equal(-10f, Param(m, "MusicVol"));
-        Assert.Equal(SoundBank.OnSFXVolumeDb, Param(m, "SFXVol"));
+        Assert.Equal(SoundManager.OnSFXVolumeDb, Param(m, "SFXVol"));
         Assert.Equal(m.onSFXVol, Param(m, "SFXVol"));
 
         var music = m.MusicSource!;
@@ -84,7 +77,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.NotSame(m, again);
         Assert.Equal(!effects, again.IsSFXOn);
         Assert.Equal(effects, again.IsMusicOn);
-        Assert.Equal(effects ? -80f : SoundBank.OnSFXVolumeDb, Param(again, "SFXVol"));
+        Assert.Equal(effects ? -80f : SoundManager.OnSFXVolumeDb, Param(again, "SFXVol"));
         Assert.Equal(effects ? -10f : -80f, Param(again, "MusicVol"));
     }
 
@@ -96,14 +89,14 @@ public sealed class SoundManagerTests : IDisposable
         m.TurnOnOffMusic(false);
         Assert.True(m.TurnOnOffSFX());
         Assert.True(m.TurnOnOffMusic());
-        Assert.Equal(SoundBank.OnSFXVolumeDb, Param(m, "SFXVol"));
+        Assert.Equal(SoundManager.OnSFXVolumeDb, Param(m, "SFXVol"));
         Assert.Equal(-10f, Param(m, "MusicVol"));
         Assert.Equal(1, prefs.GetInt("IsSFXOn"));
         Assert.Equal(1, prefs.GetInt("IsMusicOn"));
 
         m.TurnOnOffSFX(true); // setting the current state changes nothing
         Assert.True(m.IsSFXOn);
-        Assert.Equal(SoundBank.OnSFXVolumeDb, Param(m, "SFXVol"));
+        Assert.Equal(SoundManager.OnSFXVolumeDb, Param(m, "SFXVol"));
     }
 
     [Fact]

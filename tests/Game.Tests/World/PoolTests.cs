@@ -3,7 +3,7 @@ using Game;
 
 namespace Game.Tests.World;
 
-public class PoolTests
+public class PoolTests : IDisposable
 {
     private sealed class Counted : PoolableObjectControllerTovo
     {
@@ -15,14 +15,13 @@ public class PoolTests
         }
     }
 
+    private readonly App.GameHost game = TestGame.Boot();
     private readonly HeadlessHost host;
     private readonly PoolManagerTovo pool;
 
     public PoolTests()
     {
-        host = new HeadlessHost();
-        host.Runtime.RethrowCallbackExceptions = true;
-        PoolManagerTovo.Ins = null;
+        host = game.Headless!;
         host.Runtime.Templates.Register("T/Counted", p => { var o = new SceneObject("Counted", p); o.AddComponent<Counted>(); return o; });
         host.Runtime.Templates.Register("T/Auto", p => { var o = new SceneObject("Auto", p); o.AddComponent(new AutoRecycleObjectTovo { recycleTime = 1.5f }); return o; });
         var obj = new SceneObject("Pool");
@@ -32,6 +31,8 @@ public class PoolTests
         pool.poolObjectTemplates.Add(new PoolObjectSetting("T/Auto", 1));
         obj.SetActive(true);
     }
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void BuildsOneTemplatePerFrameAfterAWaitFrame()

@@ -1,4 +1,3 @@
-using API.Sound;
 using Engine;
 
 namespace Game.Art;
@@ -9,13 +8,10 @@ namespace Game.Art;
 /// </summary>
 public static class SoundBank
 {
-    /// <summary>Decibels the effects group plays at while effects are on.</summary>
-    public const float OnSFXVolumeDb = -2f;
-
     private static readonly Lazy<AudioClip[]> effects = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
     private static AudioClip[] music = Array.Empty<AudioClip>();
 
-    /// <summary>Effect clips by id (<see cref="SoundId"/>).</summary>
+    /// <summary>Effect clips by effect id.</summary>
     public static IReadOnlyList<AudioClip> Effects => effects.Value;
 
     /// <summary>Music clips: home, match.</summary>
@@ -47,16 +43,6 @@ public static class SoundBank
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var clips = EffectSounds.BuildAll();
         EffectsBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        if (clips.Length != SoundId.Count) throw new InvalidOperationException($"Expected {SoundId.Count} effect clips, made {clips.Length}");
         return clips;
-    }
-
-    /// <summary>Gives a sound manager its authored values: clips, the standard mixer and the effects on-volume.</summary>
-    public static void Author(SoundManager manager)
-    {
-        manager.mainMix = AudioMixer.CreateDefault("MainMix");
-        manager.sfxClips = new List<AudioClip>(Effects);
-        manager.musicClips = new List<AudioClip>(Music);
-        manager.onSFXVol = OnSFXVolumeDb;
     }
 }

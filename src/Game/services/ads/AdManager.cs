@@ -27,7 +27,9 @@ public class AdManager : Component
     public const string ReturnPlacement = "app_unpause";
 
     /// <summary>The live instance.</summary>
-    public static AdManager? Ins { get; internal set; }
+    public static AdManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+
+    private static readonly RunState<AdManager?> ins = new();
 
     // ---- authored ----
 

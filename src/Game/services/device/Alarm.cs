@@ -43,9 +43,12 @@ public static class Alarm
     /// <summary>The scheduled notifications, sorted by id.</summary>
     public static readonly List<Entry> entrys = new();
 
-    private static Runtime? runtime;
+    private static readonly RunState<Runtime?> runtime = new();
 
-    private static Runtime Rt => runtime ?? Runtime.Current ?? throw new InvalidOperationException("No runtime is running");
+    // The list is the run's, like the runtime it belongs to.
+    static Alarm() => RunState.Register(entrys.Clear);
+
+    private static Runtime Rt => runtime.Value ?? Runtime.Current ?? throw new InvalidOperationException("No runtime is running");
 
     public static int AlarmCount => entrys.Count;
 
@@ -53,7 +56,7 @@ public static class Alarm
     /// read is dropped with one error line.</summary>
     public static void Init()
     {
-        runtime = Runtime.Current;
+        runtime.Value = Runtime.Current;
         entrys.Clear();
         var prefs = Rt.Prefs;
         if (!prefs.HasKey(StoreKey)) return;
@@ -156,13 +159,6 @@ public static class Alarm
         foreach (var e in entrys)
             list.entrys.Add(new StoredEntry { index = e.index, key = e.key, title = e.title, msg = e.msg, date = ProgressDate.Format(e.date) });
         Rt.Prefs.SetString(StoreKey, JsonText.ToJson(list));
-    }
-
-    /// <summary>Forgets the list and the runtime it belongs to.</summary>
-    internal static void Reset()
-    {
-        entrys.Clear();
-        runtime = null;
     }
 
     private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";

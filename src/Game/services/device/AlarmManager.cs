@@ -18,7 +18,9 @@ public class AlarmManager : Component
     public const string KeyPrefix = "DailyAlarm_";
 
     /// <summary>The live instance.</summary>
-    public static AlarmManager? Ins { get; internal set; }
+    public static AlarmManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+
+    private static readonly RunState<AlarmManager?> ins = new();
 
     /// <summary>Authored: the daily notifications, in order.</summary>
     public ListNotificationSetting NotificationSettings = new();

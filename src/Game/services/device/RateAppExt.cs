@@ -11,7 +11,7 @@ namespace API.Device;
 /// </summary>
 public class RateAppExt : Component
 {
-    private static RateAppExt? instance;
+    private static readonly RunState<RateAppExt?> instance = new();
 
     internal bool isShowingIAR;
     internal bool isReviewAvailable;
@@ -24,11 +24,11 @@ public class RateAppExt : Component
     {
         get
         {
-            if (instance != null && !instance.IsDestroyed) return instance;
+            if (instance.Value is { IsDestroyed: false } live) return live;
             var obj = new SceneObject(string.Format("(Singleton) {0}", nameof(RateAppExt)));
-            instance = obj.AddComponent<RateAppExt>();
+            var made = obj.AddComponent<RateAppExt>();
             obj.MarkKeepAcrossLoads();
-            return instance;
+            return instance.Value = made;
         }
     }
 
@@ -40,7 +40,7 @@ public class RateAppExt : Component
 
     protected override void OnCreate()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        if (instance.Value is null or { IsDestroyed: true }) instance.Value = this;
         reviewManager = GamePlatform.Of(Runtime).Review;
     }
 
@@ -48,7 +48,7 @@ public class RateAppExt : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>Asks the platform for review information.</summary>
@@ -106,6 +106,4 @@ public class RateAppExt : Component
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
         ShowInAppReview();
     }
-
-    internal static void Reset() => instance = null;
 }

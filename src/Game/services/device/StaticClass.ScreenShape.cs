@@ -25,7 +25,8 @@ public static partial class StaticClass
     /// Replaces where the aspect ratio (width / height) of the main view comes from. When null: the runtime's main
     /// camera, or while there is none, the screen size of its UI.
     /// </summary>
-    public static Func<float>? AspectRatioSource { get; set; }
+    public static Func<float>? AspectRatioSource { get => aspectRatioSource.Value; set => aspectRatioSource.Value = value; }
+    private static readonly RunState<Func<float>?> aspectRatioSource = new();
 
     /// <summary>The main view's width / height in the current runtime.</summary>
     public static float GetCurAspectRatio() => GetCurAspectRatio(Runtime.Current);

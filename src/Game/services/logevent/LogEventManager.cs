@@ -17,7 +17,9 @@ namespace API.LogEvent;
 public partial class LogEventManager : Component, IGameEventLog
 {
     /// <summary>The live instance.</summary>
-    public static LogEventManager? Ins { get; internal set; }
+    public static LogEventManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+
+    private static readonly RunState<LogEventManager?> ins = new();
 
     /// <summary>Authored: the game's debug log output for the whole run.</summary>
     public bool IsUseDebug = true;

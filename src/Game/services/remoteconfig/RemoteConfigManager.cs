@@ -28,7 +28,9 @@ public class RemoteConfigManager : Component
     public const string NoValue = "O";
 
     /// <summary>The live instance.</summary>
-    public static RemoteConfigManager? Ins { get; internal set; }
+    public static RemoteConfigManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+
+    private static readonly RunState<RemoteConfigManager?> ins = new();
 
     /// <summary>Authored values, read by position: 0 the in-match ad countdown (Int), 1 the first loading's fill time (Float).</summary>
     public List<RemoteConfigData> RemoteData = new();

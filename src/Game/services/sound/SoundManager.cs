@@ -19,7 +19,8 @@ public class SoundManager : Component
     public const float OffVol = -80f;
 
     /// <summary>The live instance.</summary>
-    public static SoundManager? Ins { get; internal set; }
+    public static SoundManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<SoundManager?> ins = new();
 
     internal AudioMixer mainMix = AudioMixer.CreateDefault();
     internal List<AudioClip> sfxClips = new();
@@ -48,9 +49,17 @@ public class SoundManager : Component
     public static SoundManager CreateDefault(SceneObject? parent = null)
     {
         var manager = new SceneObject("SoundManager", parent).AddComponent<SoundManager>();
-        SoundBank.Author(manager);
+        var effects = SoundBank.Effects;
+        if (effects.Count != SoundId.Count) throw new InvalidOperationException($"Expected {SoundId.Count} effect clips, made {effects.Count}");
+        manager.mainMix = AudioMixer.CreateDefault("MainMix");
+        manager.sfxClips = new List<AudioClip>(effects);
+        manager.musicClips = new List<AudioClip>(SoundBank.Music);
+        manager.onSFXVol = OnSFXVolumeDb;
         return manager;
     }
+
+    /// <summary>Decibels the effects group plays at while effects are on.</summary>
+    public const float OnSFXVolumeDb = -2f;
 
     protected override void OnCreate()
     {

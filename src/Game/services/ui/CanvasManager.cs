@@ -17,7 +17,8 @@ public class CanvasManager : Component
     public const string NoOpenedUIError = "No Opened UI Name ";
 
     /// <summary>The live instance.</summary>
-    public static CanvasManager? Ins { get; internal set; }
+    public static CanvasManager? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<CanvasManager?> ins = new();
 
     /// <summary>Authored: keep the manager's root across scene loads, and let a later duplicate destroy itself.</summary>
     public bool dontDestroyOnLoad;

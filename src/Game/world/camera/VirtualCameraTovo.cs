@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public class VirtualCameraTovo : Component
 {
-    private static long enableCounter;
+    private static readonly RunState<long> enableCounter = new();
 
     /// <summary>The pivot to follow; null for a fixed view.</summary>
     public Transform? Follow;
@@ -40,7 +40,7 @@ public class VirtualCameraTovo : Component
 
     protected override void OnEnable()
     {
-        EnableOrder = ++enableCounter;
+        EnableOrder = ++enableCounter.Value;
         needsSnap = true;
         VirtualCameraRegistry.Of(Runtime).Add(this);
     }

@@ -15,21 +15,21 @@ namespace Game;
 /// </summary>
 public class UserInputTovo : Component
 {
-    private static Action<Vector2>? updateMove;
-    private static Action<Vector2>? updateRotate;
+    private static readonly RunState<Action<Vector2>?> updateMove = new();
+    private static readonly RunState<Action<Vector2>?> updateRotate = new();
 
     /// <summary>The walking direction: zero or a unit vector in stick axes (x right, y up). One listener: assigning replaces it.</summary>
     public static Action<Vector2>? UpdateMove
     {
-        get => updateMove;
-        set => updateMove = LastOf(value);
+        get => updateMove.Value;
+        set => updateMove.Value = LastOf(value);
     }
 
     /// <summary>The camera drag since the previous event, in the drag area's local units. One listener: assigning replaces it.</summary>
     public static Action<Vector2>? UpdateRotate
     {
-        get => updateRotate;
-        set => updateRotate = LastOf(value);
+        get => updateRotate.Value;
+        set => updateRotate.Value = LastOf(value);
     }
 
     /// <summary>The zone whose output feeds <see cref="UpdateMove"/> (the joystick).</summary>
@@ -63,8 +63,8 @@ public class UserInputTovo : Component
     /// <summary>Forgets both listeners (between matches in tests, or when the scene is torn down).</summary>
     public static void ClearListeners()
     {
-        updateMove = null;
-        updateRotate = null;
+        updateMove.Value = null;
+        updateRotate.Value = null;
     }
 
     protected override void OnEnable()
@@ -75,8 +75,8 @@ public class UserInputTovo : Component
 
     protected override void OnStart()
     {
-        leftScreenInput.OnUpdateVector = static v => updateMove?.Invoke(v);
-        rightScreenInput.OnUpdateVector = static v => updateRotate?.Invoke(v);
+        leftScreenInput.OnUpdateVector = static v => updateMove.Value?.Invoke(v);
+        rightScreenInput.OnUpdateVector = static v => updateRotate.Value?.Invoke(v);
     }
 
     protected override void OnDisable() => ReleaseAll();
@@ -187,8 +187,8 @@ public class UserInputTovo : Component
         {
             Vector2 v;
             bool moving = (!typing && keyboard.Read(input, out v)) || gamepad.ReadMove(input, out v);
-            if (moving) updateMove?.Invoke(v);
-            else if (desktopMoving) updateMove?.Invoke(Vector2.Zero);
+            if (moving) updateMove.Value?.Invoke(v);
+            else if (desktopMoving) updateMove.Value?.Invoke(Vector2.Zero);
             desktopMoving = moving;
         }
 
@@ -200,8 +200,8 @@ public class UserInputTovo : Component
         else
         {
             bool turning = gamepad.ReadTurn(input, Runtime.Time.UnscaledDeltaTime, out var d);
-            if (turning) updateRotate?.Invoke(d);
-            else if (desktopTurning) updateRotate?.Invoke(Vector2.Zero);
+            if (turning) updateRotate.Value?.Invoke(d);
+            else if (desktopTurning) updateRotate.Value?.Invoke(Vector2.Zero);
             desktopTurning = turning;
         }
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Art;
 
 namespace Game;
 
@@ -7,7 +8,7 @@ namespace Game;
 /// animation events, the home-screen idle variation and the timed death. Owners drive a model only through these
 /// operations and never touch its animator, renderers or materials.
 /// </summary>
-public abstract class CharacterModelControllerTovo : PoolableObjectControllerTovo, IAnimationEventListener
+public abstract class CharacterModelControllerTovo : PoolableObjectControllerTovo, IAnimationEventListener, IDressable
 {
     /// <summary>Attachment points: 0 carried items, 1 the muzzle of equip type 0, 2 the muzzle of every other equip type.</summary>
     public List<Transform> ExtraPos = new();
@@ -97,6 +98,8 @@ public abstract class CharacterModelControllerTovo : PoolableObjectControllerTov
         TurnOnOffRender(true);
         ChangeAnimationSpeed(1f);
     }
+
+    void IDressable.Dress(List<Material?> materials, List<int> accessories, object[] hair) => Setup(materials, accessories, hair);
 
     /// <summary>Requests animation state <paramref name="state"/> (an <see cref="AnimationState"/> value); <paramref name="type"/> is ignored.</summary>
     public abstract void SetAnimation(int type, int state);

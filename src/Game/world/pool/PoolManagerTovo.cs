@@ -8,7 +8,9 @@ namespace Game;
 /// </summary>
 public class PoolManagerTovo : Component
 {
-    public static PoolManagerTovo? Ins;
+    /// <summary>The live instance.</summary>
+    public static PoolManagerTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
+    private static readonly RunState<PoolManagerTovo?> ins = new();
 
     public List<PoolObjectSetting> poolObjectTemplates = new();
     public List<List<PoolableObjectControllerTovo>> objectsPool = new();

@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The daily-gift calendar.</summary>
-public class DailyGiftUIControllerMivel : SimplePopupMivel
-{
-}

@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The survival match HUD.</summary>
-public class GameplayUIControllerMivel : SimpleScreenMivel
-{
-}

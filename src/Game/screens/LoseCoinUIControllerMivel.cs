@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The consolation-coins popup; opened with the coins.</summary>
-public class LoseCoinUIControllerMivel : SimplePopupMivel
-{
-}

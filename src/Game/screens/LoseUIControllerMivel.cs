@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The lose popup; opened with the lose kind, the mode or map id and the consolation coins.</summary>
-public class LoseUIControllerMivel : SimplePopupMivel
-{
-}

@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The popup shown when a reward could not be given.</summary>
-public class NoRewardUIControllerMivel : SimplePopupMivel
-{
-}

@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The shortage popup; opened with the missing currency, or -1 for a mode not yet playable.</summary>
-public class NotEnoughUIControllerMivel : SimplePopupMivel
-{
-}

@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The prize list popup; opened with the prizes granted.</summary>
-public class PrizeUIControllerMivel : SimplePopupMivel
-{
-}

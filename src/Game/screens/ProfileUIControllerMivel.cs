@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The profile popup.</summary>
-public class ProfileUIControllerMivel : SimplePopupMivel
-{
-}

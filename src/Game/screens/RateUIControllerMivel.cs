@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The rating popup.</summary>
-public class RateUIControllerMivel : SimplePopupMivel
-{
-}

@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The skin and box roll; opened with a callback, the roll kind and for skins the candidate ids.</summary>
-public class RollRandomUIControllerMivel : SimplePopupMivel
-{
-}

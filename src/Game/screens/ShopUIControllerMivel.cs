@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The shop of skins and boxes.</summary>
-public class ShopUIControllerMivel : SimplePopupMivel
-{
-}

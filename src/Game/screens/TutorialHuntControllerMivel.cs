@@ -1,6 +1,0 @@
-namespace Game.Screens;
-
-/// <summary>The hunt tutorial page; opened with the page number.</summary>
-public class TutorialHuntControllerMivel : SimplePopupMivel
-{
-}

@@ -1,0 +1,6 @@
+namespace Game.Screens;
+
+/// <summary>The hunt match HUD.</summary>
+public partial class GameplayHuntUIControllerMivel : SimpleScreenMivel
+{
+}

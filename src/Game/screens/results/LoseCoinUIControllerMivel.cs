@@ -1,0 +1,6 @@
+namespace Game.Screens;
+
+/// <summary>The consolation-coins popup; opened with the coins.</summary>
+public partial class LoseCoinUIControllerMivel : SimplePopupMivel
+{
+}

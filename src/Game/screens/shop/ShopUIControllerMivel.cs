@@ -1,0 +1,6 @@
+namespace Game.Screens;
+
+/// <summary>The shop of skins and boxes.</summary>
+public partial class ShopUIControllerMivel : SimplePopupMivel
+{
+}

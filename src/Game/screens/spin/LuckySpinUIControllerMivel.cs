@@ -1,0 +1,6 @@
+namespace Game.Screens;
+
+/// <summary>The lucky-spin wheel.</summary>
+public partial class LuckySpinUIControllerMivel : SimplePopupMivel
+{
+}

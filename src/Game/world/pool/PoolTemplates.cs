@@ -1,0 +1,101 @@
+using Engine;
+using Game.Art;
+
+namespace Game;
+
+/// <summary>What a pool id's template is.</summary>
+public enum PoolTemplateKind
+{
+    /// <summary>A gameplay object (character, bot, item, bullet): a bare pooled object, wearing a look when one is named.</summary>
+    Gameplay,
+    /// <summary>A model or effect template of <see cref="ModelTemplates"/>.</summary>
+    Model,
+    /// <summary>No part of the game takes the id; it keeps the later ids in place.</summary>
+    Unused,
+}
+
+/// <summary>One pool id: its template, the copies made up front, its kind and (for gameplay objects) the look it wears.</summary>
+public readonly record struct PoolTemplate(string Template, int InitNum, PoolTemplateKind Kind, string? Look = null);
+
+/// <summary>
+/// The pool's authored template list: position i is pool id i. One line per id; a new pooled object is one line
+/// here (at a free or a new id) and, for a gameplay object, its template registered under that name.
+/// </summary>
+public static class PoolTemplates
+{
+    /// <summary>Template name prefix of the gameplay objects.</summary>
+    public const string Prefix = "Pool/";
+
+    private static readonly PoolTemplate[] table =
+    {
+        Gameplay("Pool/Collector", 10),                 // 0
+        Gameplay("Pool/Monster", 4),                    // 1
+        Model("Model/Baby/Round", 6),                   // 2  ContentPoolIds.BabyRound
+        Model("Model/Baby/Chubby", 6),                  // 3
+        Model("Model/Baby/Tall", 6),                    // 4
+        Gameplay("Pool/HiderBot", 10),                  // 5
+        Gameplay("Pool/SeekerBot", 1),                  // 6
+        Gameplay("Pool/RoomObject", 30),                // 7
+        Gameplay("Pool/HuntItem", 3),                   // 8
+        Model(ShellModels.BoxShell, 10),                // 9  ContentPoolIds.BoxModel
+        Model(ShellModels.RoomObjectShell, 40),         // 10 every object of every hunt room
+        Model("Model/Monster/Plum", 2),                 // 11 ContentPoolIds.MonsterPlum
+        Model("Model/Monster/Moss", 2),                 // 12
+        Model("Model/Monster/Slate", 2),                // 13
+        Model("Model/Monster/Spiky", 2),                // 14
+        Wearing("Model/Item/ToyBlock", 30),             // 15 ContentPoolIds.ItemToyBlock
+        Wearing("Model/Item/Candy", 30),                // 16
+        Wearing("Model/Item/Teddy", 30),                // 17
+        Wearing("Model/Bullet/Bubble", 10),             // 18 ContentPoolIds.BulletBubble
+        Wearing("Model/Bullet/Foam", 10),               // 19
+        Wearing("Model/Bullet/Splash", 10),             // 20
+        Wearing("Model/Item/Snowball", 30),             // 21 ContentPoolIds.ItemSnowball
+        Unused(22),
+        Unused(23),
+        Unused(24),
+        Model(EffectTemplates.MonsterSpawn, 3),         // 25
+        Model(EffectTemplates.PickUp, 6),               // 26
+        Model(ShellModels.BoxShadow, 4),                // 27 BoxModelControllerTovo.ShadowPoolId
+    };
+
+    private static PoolTemplate Gameplay(string template, int initNum) => new(template, initNum, PoolTemplateKind.Gameplay);
+    private static PoolTemplate Model(string template, int initNum) => new(template, initNum, PoolTemplateKind.Model);
+    // Items and bullets are gameplay objects wearing the kit's look.
+    private static PoolTemplate Wearing(string look, int initNum) => new(Prefix + look, initNum, PoolTemplateKind.Gameplay, look);
+    private static PoolTemplate Unused(int id) => new($"{Prefix}Unused{id}", 0, PoolTemplateKind.Unused);
+
+    /// <summary>One more than the highest pool id in use.</summary>
+    public static int IdCount => table.Length;
+
+    /// <summary>Every pool id's template, in id order.</summary>
+    public static IReadOnlyList<PoolTemplate> All { get; } = Array.AsReadOnly(table);
+
+    /// <summary>The model and effect templates by pool id.</summary>
+    public static IReadOnlyDictionary<int, PoolTemplate> Models { get; } =
+        Enumerable.Range(0, table.Length).Where(id => table[id].Kind == PoolTemplateKind.Model).ToDictionary(id => id, id => table[id]);
+
+    /// <summary>The list a pool manager is authored with: position i is pool id i.</summary>
+    public static List<PoolObjectSetting> Settings() => table.Select(e => new PoolObjectSetting(e.Template, e.InitNum)).ToList();
+
+    /// <summary>Registers the gameplay and unused entries' templates (the models are registered by <see cref="ModelTemplates"/>).</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        foreach (var entry in table)
+        {
+            if (entry.Kind == PoolTemplateKind.Model || templates.Has(entry.Template)) continue;
+            var e = entry;
+            templates.Register(e.Template, parent => BuildPooled(parent, e));
+        }
+    }
+
+    // Gameplay objects are bare pooled objects of the right name, wearing their look, until their own templates replace them.
+    private static SceneObject BuildPooled(SceneObject? parent, PoolTemplate entry)
+    {
+        var obj = new SceneObject(entry.Template[Prefix.Length..], parent);
+        obj.SetActive(false);
+        obj.AddComponent<PoolableObjectControllerTovo>();
+        if (entry.Look != null && obj.Runtime.Templates.Has(entry.Look)) obj.Runtime.Templates.Instantiate(entry.Look, obj);
+        obj.SetActive(true);
+        return obj;
+    }
+}
