@@ -45,7 +45,7 @@ public class AlarmManager : Component
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
-        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnFirebaseInitComplete;
+        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnRemoteSettings;
     }
 
     protected override void OnEnable()
@@ -60,7 +60,16 @@ public class AlarmManager : Component
     private IEnumerator WaitRemoteConfig()
     {
         yield return Wait.Until(() => RemoteConfigManager.Ins != null);
-        RemoteConfigManager.Ins!.OnFetchComplete += OnFirebaseInitComplete;
+        RemoteConfigManager.Ins!.OnFetchComplete += OnRemoteSettings;
+    }
+
+    // Rescheduling cancels and makes again every notification (a store write each); the fetch only does it when the
+    // settings in force change.
+    private void OnRemoteSettings()
+    {
+        string before = JsonText.ToJson(NotificationSettings);
+        ApplyRemoteSettings();
+        if (JsonText.ToJson(NotificationSettings) != before) RegisterAlarm();
     }
 
     /// <summary>Cancels every scheduled notification and schedules the daily ones again.</summary>
@@ -108,6 +117,12 @@ public class AlarmManager : Component
     /// <summary>Applies the remote notification settings (or the stored ones when the remote says "O") and reschedules.</summary>
     public void OnFirebaseInitComplete()
     {
+        ApplyRemoteSettings();
+        RegisterAlarm();
+    }
+
+    private void ApplyRemoteSettings()
+    {
         string key = (AdManager.Ins?.GetKey() ?? AdManager.DefaultFirebaseKey) + RemoteConfigManager.NotificationSettingSuffix;
         string value = (RemoteConfigManager.Ins?.GetRemoteValue(key).StringValue ?? RemoteConfigManager.NoValue).CheckCorrect();
         Log.Debug("Key " + key + ": " + value);
@@ -125,7 +140,6 @@ public class AlarmManager : Component
             prefs.SetString(StaticClass.ALARM_SETTING, value);
         }
         else Log.Error($"The remote notification settings under '{key}' do not read ({Shorten(value)}); the ones in force are kept");
-        RegisterAlarm();
     }
 
     // A usable list: every entry a time of day.
