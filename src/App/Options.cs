@@ -47,7 +47,8 @@ internal sealed class Options
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --overview             with --play-mode: look at the whole map from above
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
-                                 box (hiding) or win (every item handed in), for pictures
+                                 box (hiding), win (every item handed in) or roam (the player out
+                                 in the middle of the map), for pictures
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
