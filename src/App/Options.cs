@@ -26,6 +26,9 @@ internal sealed class Options
     public int Matches = 20;
     public string? PlayHuntRole;
     public bool Overview;
+    public string? Stage;
+    public float AdsFailRate;
+    public string? ShowOverlay;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -48,16 +51,22 @@ internal sealed class Options
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
+          --overview             with --play-mode or --play-hunt: look at the whole map from above
+          --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
+                                 box (hiding), win (every item handed in) or roam (the player out
+                                 in the middle of the map), for pictures
           --simulate MODE        play matches headless with a scripted player and report them (MODE: hunt)
             --role ROLE          with --simulate hunt: seeker, hider or baby (default seeker)
             --matches K          with --simulate: how many matches (default 20); --seed S seeds the run
           --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
                                  skips the role popup
           --auto-play            with --play-hunt: the simulator's scripted player plays
-          --overview             with --play-mode or --play-hunt: look at the whole map from above
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
+          --ads-fail RATE        share of house advertisement loads that fail, 0 to 1 (default 0)
+          --show-overlay NAME    once loaded, show one platform overlay: interstitial, app-open,
+                                 rewarded, banner, review or toast (for looking at them)
         """;
 
     /// <summary>The usage errors as the one line a run that cannot start prints, or null when there are none.</summary>
@@ -132,9 +141,23 @@ internal sealed class Options
                     }
                     break;
                 case "--overview": o.Overview = true; break;
+                case "--stage":
+                    o.Stage = Next();
+                    if (o.Stage != null && !Game.DirectPlayTovo.Stages.Contains(o.Stage)) o.Errors.Add($"--stage needs one of {string.Join(", ", Game.DirectPlayTovo.Stages)}, not '{o.Stage}'");
+                    break;
                 case "--open-screen":
                     o.OpenScreen = Next();
                     if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);
+                    break;
+                case "--ads-fail":
+                    var rate = Next();
+                    if (rate != null && float.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && r is >= 0f and <= 1f) o.AdsFailRate = r;
+                    else if (rate != null) o.Errors.Add($"--ads-fail needs a number from 0 to 1, not '{rate}'");
+                    break;
+                case "--show-overlay":
+                    var overlay = Next();
+                    if (overlay != null && Game.Platform.OverlayPreview.Names.Contains(overlay)) o.ShowOverlay = overlay;
+                    else if (overlay != null) o.Errors.Add($"--show-overlay needs one of {string.Join(", ", Game.Platform.OverlayPreview.Names)}, not '{overlay}'");
                     break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

@@ -42,6 +42,9 @@ using var game = GameHost.Boot(new GameHostOptions
     PlayHunt = options.PlayHunt,
     PlayHuntRole = options.PlayHuntRole,
     AutoPlay = options.AutoPlay,
+    Stage = options.Stage,
+    HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
+    ShowOverlay = options.ShowOverlay,
     Window = new DesktopOptions
     {
         Width = options.Width,

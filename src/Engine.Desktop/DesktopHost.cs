@@ -210,7 +210,7 @@ public sealed class DesktopHost : IDisposable
                 RemoveNativeScreenshots();
             }
             frames++;
-            bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames);
+            bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames) && (Options.ScreenshotWhen == null || Options.ScreenshotWhen());
             if (shotDue && !SaveScreenshot(Options.ScreenshotPath!)) exitCode = 1;
             Raylib.EndDrawing();
 
@@ -282,6 +282,14 @@ public sealed class DesktopHost : IDisposable
             Log.Error($"Could not save the screenshot to {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; false while no window is open.</summary>
+    public bool SetClipboardText(string text)
+    {
+        if (!windowOpen) return false;
+        Raylib.SetClipboardText(text);
+        return true;
     }
 
     private void DrawFrameStats()

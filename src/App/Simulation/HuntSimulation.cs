@@ -44,6 +44,12 @@ public static class HuntSimulation
             if (!game.RunUntilLoaded(2000)) throw new InvalidOperationException("start-up did not finish: " + GameBoot.LoadError);
             if (!game.RunUntil(() => PoolManagerTovo.Ins!.IsPoolReady && GameManagerSurvivorTovo.Ins is not { curMap: null } && !LoadingUIControllerMivel.isOn, 2000))
                 throw new InvalidOperationException("the home screen did not come in");
+            // The scripted player plays a build without advertising: offers are granted at once, interstitials skipped.
+            if (API.Ads.AdManager.Ins is { } ads)
+            {
+                ads.SceneObject.Destroy();
+                game.Step();
+            }
             auto = new SceneObject("HuntAutoPlayer", null, game.Runtime).AddComponent<HuntAutoPlayer>();
         }
 

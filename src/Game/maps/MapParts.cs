@@ -229,7 +229,9 @@ public sealed class MapParts
 
     private static Mesh PatchMesh(FloorPatch p)
     {
+        // Drawn as a unit disc and stretched, so its sides are chosen for the full size, not the unit.
         var k = MapProps.NewKit();
+        k.UnitSize = 0f;
         k.Tint = p.Color;
         if (p.Round) k.Cylinder(new Vector3(p.X, 0, p.Z), new Vector3(p.X, 0.02f, p.Z), 0.5f, 28);
         else k.RoundedBox(new Vector3(p.X, 0.01f, p.Z), new Vector3(p.Width, 0.02f, p.Depth), 0.4f, new Vector3(0, p.Yaw, 0), 1);

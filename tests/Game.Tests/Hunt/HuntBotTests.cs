@@ -133,6 +133,8 @@ public sealed class HuntBotTests : HuntTestBase
         // A disguised hider standing still is not seen.
         Pin(hider, eye + new Vector3(2f, 0, 0));
         hider.Transform();
+        // Its mover notices on its next frame that it stands still.
+        Step();
         Assert.Null(Manager.GetCanSeeHider(eye, seeker.seeRange));
     }
 

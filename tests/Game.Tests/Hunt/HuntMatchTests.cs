@@ -161,6 +161,9 @@ public sealed class HuntMatchTests : HuntTestBase
     {
         StartMatchAs(team);
         RunToStart();
+        RunUntilHidersSpawned();
+        // Hider bots take items too: they wait in a far corner.
+        foreach (var h in Manager.hiders) Pin(h, new Vector3(-18f, 0, -9f));
         var item = (ItemControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(GameManagerHuntTovo.ItemPoolId);
         item.SceneObject.Transform.Position = Player.SceneObject.Transform.Position;
         item.Setup();

@@ -7,26 +7,6 @@ namespace Game.Tests.Hunt;
 /// <summary>The hunt's screens: the HUD's clock, counts and buttons, the role popup and the tutorial overlay.</summary>
 public sealed class HuntScreenTests : HuntTestBase
 {
-    /// <summary>An ad service whose videos are watched to the end, or skipped.</summary>
-    private sealed class Videos(bool complete) : IRewardedAds
-    {
-        public readonly List<string> Placements = new();
-        public bool Complete = complete;
-        public void ShowRewardedVideo(string placement, Action<bool> onDone)
-        {
-            Placements.Add(placement);
-            onDone(Complete);
-        }
-        public void ShowFull(string placement, Action? onDone) => onDone?.Invoke();
-    }
-
-    private Videos InstallVideos(bool complete)
-    {
-        var videos = new Videos(complete);
-        Host.Runtime.SetService<IRewardedAds>(videos);
-        return videos;
-    }
-
     private GameplayHuntUIControllerMivel Hud => (GameplayHuntUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.GameplayHunt];
 
     private SelectRoleHuntUIControllerMivel RolePopup()
@@ -107,40 +87,6 @@ public sealed class HuntScreenTests : HuntTestBase
     }
 
     [Fact]
-    public void After_a_speed_video_the_speed_button_is_used_up_until_the_next_match_and_the_reveal_can_be_bought_again()
-    {
-        StartMatchAs(TeamTovo.Seeker);
-        var videos = InstallVideos(complete: true);
-        RunToStart();
-        var hud = Hud;
-        hud.OnSpeedButtonClick();
-        Assert.Equal(1.5f, Player.moveSpeedBoost);
-        Assert.False(hud.speedButton.Interactable);
-        Assert.Same(hud.buttonBoosterSprite[1], ((Image)hud.speedButton.TargetGraphic!).Sprite);
-        hud.OnShowHiderButtonClick();
-        hud.OnShowHiderButtonClick();
-        Assert.True(hud.showHiderButton.Interactable);
-        Assert.Equal(new[] { "use_speed", "use_show_hider", "use_show_hider" }, videos.Placements);
-        Assert.Equal(2, Lines.Count(l => l.Message.StartsWith("BoosterShow ", StringComparison.Ordinal)));
-
-        Manager.OnLeaveGame();
-        Step();
-        StartMatchAs(TeamTovo.Seeker);
-        Assert.True(hud.speedButton.Interactable);
-        Assert.Same(hud.buttonBoosterSprite[0], ((Image)hud.speedButton.TargetGraphic!).Sprite);
-    }
-
-    [Fact]
-    public void A_skipped_speed_video_changes_nothing()
-    {
-        StartMatchAs(TeamTovo.Hider);
-        InstallVideos(complete: false);
-        Hud.OnSpeedButtonClick();
-        Assert.Equal(1f, Player.moveSpeedBoost);
-        Assert.True(Hud.speedButton.Interactable);
-    }
-
-    [Fact]
     public void The_view_button_steps_the_view_and_its_picture_and_three_presses_come_back()
     {
         StartMatchAs(TeamTovo.Hider);
@@ -218,55 +164,6 @@ public sealed class HuntScreenTests : HuntTestBase
             Step();
         }
         Assert.InRange(hiders, 3, draws - 3);
-    }
-
-    [Theory]
-    [InlineData("seeker", true, TeamTovo.Seeker, false)]
-    [InlineData("seeker", false, TeamTovo.Seeker, false)]
-    [InlineData("hider", true, TeamTovo.Hider, false)]
-    [InlineData("baby", true, TeamTovo.Hider, true)]
-    public void A_side_button_gives_its_side_after_its_video_and_seeking_even_without_it(string side, bool watched, TeamTovo team, bool special)
-    {
-        var videos = InstallVideos(watched);
-        StartMatch();
-        var popup = RolePopup();
-        Assert.True(Host.RunUntil(() => !popup.isAnimRuning, 120));
-        (side switch { "seeker" => (Action)popup.OnSeekerButtonClick, "hider" => popup.OnHiderButtonClick, _ => popup.OnBabyButtonClick })();
-        Assert.Equal("select_" + side, Assert.Single(videos.Placements));
-        Assert.True(popup.showTeamGroup.ActiveSelf);
-        Assert.Equal(team, popup.curSelectTeam);
-        Assert.Equal(special, popup.isSpecial);
-        Seconds(2.1);
-        Assert.Equal(team, Manager.CurPlayerTeam);
-        Assert.Equal(special, Manager.IsSpecialCharacter);
-        Assert.Equal(special ? "You Are Baby Hider" : team == TeamTovo.Seeker ? "You Are Seeker" : "You Are Hider", popup.showTeamText.Value);
-    }
-
-    [Theory]
-    [InlineData("hider")]
-    [InlineData("baby")]
-    public void Skipping_the_hider_or_baby_video_leaves_the_popup_counting(string side)
-    {
-        InstallVideos(complete: false);
-        StartMatch();
-        var popup = RolePopup();
-        Assert.True(Host.RunUntil(() => !popup.isAnimRuning, 120));
-        if (side == "hider") popup.OnHiderButtonClick(); else popup.OnBabyButtonClick();
-        Assert.True(popup.selectGroup.ActiveSelf);
-        Assert.True(popup.countDown is { IsRunning: true });
-        Assert.Equal(GameStateTovo.End, Manager.CurState);
-    }
-
-    [Fact]
-    public void The_popup_ignores_presses_while_it_slides_in()
-    {
-        var videos = InstallVideos(complete: true);
-        StartMatch();
-        var popup = RolePopup();
-        popup.OnSeekerButtonClick();
-        popup.OnNoThankButtonClick();
-        Assert.Empty(videos.Placements);
-        Assert.True(popup.selectGroup.ActiveSelf);
     }
 
     [Fact]

@@ -24,7 +24,17 @@ public abstract class HuntTestBase : ScreensTestBase
         Assert.Null(GameBoot.LoadError);
         Assert.True(Host.RunUntil(() => PoolManagerTovo.Ins!.IsPoolReady && GameManagerSurvivorTovo.Ins!.curMap != null && !LoadingUIControllerMivel.isOn, 600),
             "the home screen did not come in");
+        if (!WithAds)
+        {
+            // A build without advertising: every offer is granted at once and interstitials continue at once.
+            API.Ads.AdManager.Ins!.SceneObject.Destroy();
+            Host.Step();
+            Assert.Null(API.Ads.AdManager.Ins);
+        }
     }
+
+    /// <summary>Whether the house advertisements stay (otherwise the ad manager is taken away after start-up).</summary>
+    protected virtual bool WithAds => false;
 
     protected GameManagerHuntTovo Manager => GameManagerHuntTovo.Ins!;
     protected PlayerControllerHuntTovo Player => Manager.player;
@@ -45,9 +55,11 @@ public abstract class HuntTestBase : ScreensTestBase
         Assert.True(Host.RunUntil(() => screens.LoadedUI.TryGetValue(UIConfigMivel.SelectRole, out var ui) && ui.SceneObject.ActiveSelf
                                         && !((SelectRoleHuntUIControllerMivel)ui).isAnimRuning, 600), "the role popup did not open");
         var popup = (SelectRoleHuntUIControllerMivel)screens.LoadedUI[UIConfigMivel.SelectRole];
+        if (WithAds) WaitForRewardedVideo();
         if (team == TeamTovo.Seeker) popup.OnSeekerButtonClick();
         else if (special) popup.OnBabyButtonClick();
         else popup.OnHiderButtonClick();
+        if (WithAds) WatchVideo(toTheEnd: true);
         Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 300), "the side was not taken");
         Assert.Equal(team, Manager.CurPlayerTeam);
     }
@@ -108,4 +120,22 @@ public abstract class HuntTestBase : ScreensTestBase
     }
 
     protected void Seconds(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>The house rewarded video's overlay.</summary>
+    protected Game.Platform.HouseAdRewarded RewardedView => ((Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads).RewardedView!;
+
+    /// <summary>Waits until the house advertisements have a rewarded video ready.</summary>
+    protected void WaitForRewardedVideo()
+        => Assert.True(Host.RunUntil(() => API.Ads.AdManager.Ins!.IsRewardVideoAvailable(), 60 * 10), "no rewarded video became ready");
+
+    /// <summary>Closes the rewarded video that is showing, after it has played to the end or at once.</summary>
+    protected void WatchVideo(bool toTheEnd)
+    {
+        var video = RewardedView;
+        Assert.True(video.IsOpen, "no rewarded video is showing");
+        if (toTheEnd) Assert.True(Host.RunUntil(() => video.IsRewarded, 60 * 10), "the video did not run to its end");
+        video.OnSkipClick();
+        Host.Step(2);
+        Assert.False(video.IsOpen);
+    }
 }
