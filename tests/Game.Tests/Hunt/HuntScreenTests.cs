@@ -118,6 +118,21 @@ public sealed class HuntScreenTests : HuntTestBase
         Step();
         Input.FeedKey(Key.Space, false);
         Assert.True(Player.isJumping);
+
+        // The chat lines are 1, 2 and 3; the boosters R (speed) and Q (reveal), each bought once here with no ads.
+        Input.FeedKey(Key.Alpha2, true);
+        Step();
+        Input.FeedKey(Key.Alpha2, false);
+        Assert.Equal(GameplayConstantTovo.GameplayText[1], Player.commentText.Text);
+        RunToStart();
+        Input.FeedKey(Key.R, true);
+        Step();
+        Input.FeedKey(Key.R, false);
+        Assert.Equal(1.5f, Player.moveSpeedBoost);
+        Input.FeedKey(Key.Q, true);
+        Step();
+        Input.FeedKey(Key.Q, false);
+        Assert.Single(Lines, l => l.Message.StartsWith("BoosterShow ", StringComparison.Ordinal));
     }
 
     [Fact]

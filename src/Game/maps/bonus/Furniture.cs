@@ -443,7 +443,7 @@ internal static class Furniture
     /// <summary>A window through the wall: a pane a little thicker than the wall, framed on both faces.</summary>
     private static void Window(ShapeKit k)
     {
-        const float w = 1.3f, h = 0.62f, y = 0.94f, t = House.WallThickness;
+        const float w = 1.3f, h = 0.5f, y = 0.74f, t = House.WallThickness;
         k.Tint = Glass;
         k.Box(V(0, y, -t * 0.5f), V(w, h, t + 0.02f));
         foreach (float face in new[] { 0.03f, -t - 0.03f })
@@ -464,16 +464,16 @@ internal static class Furniture
     private static void Picture(ShapeKit k)
     {
         k.Tint = White;
-        k.RoundedBox(V(0, 1.0f, 0.02f), V(0.8f, 0.58f, 0.04f), 0.3f);
+        k.RoundedBox(V(0, 0.8f, 0.02f), V(0.8f, 0.58f, 0.04f), 0.3f);
         k.Tint = Color.FromHex("#DDF3FF");
-        k.Box(V(0, 1.0f, 0.04f), V(0.66f, 0.44f, 0.01f));
+        k.Box(V(0, 0.8f, 0.04f), V(0.66f, 0.44f, 0.01f));
         k.Tint = Grass;
-        k.Ellipsoid(V(-0.05f, 0.84f, 0.045f), V(0.66f, 0.16f, 0.01f), default, 12);
+        k.Ellipsoid(V(-0.05f, 0.64f, 0.045f), V(0.66f, 0.16f, 0.01f), default, 12);
         k.Tint = Butter;
-        k.Sphere(V(0.18f, 1.1f, 0.045f), 0.07f, 8);
+        k.Sphere(V(0.18f, 0.9f, 0.045f), 0.07f, 8);
         k.Tint = Coral;
-        k.Box(V(-0.15f, 0.93f, 0.046f), V(0.16f, 0.12f, 0.01f));
-        k.Cone(V(-0.15f, 0.99f, 0.046f), V(-0.15f, 1.07f, 0.046f), 0.12f, 4);
+        k.Box(V(-0.15f, 0.73f, 0.046f), V(0.16f, 0.12f, 0.01f));
+        k.Cone(V(-0.15f, 0.79f, 0.046f), V(-0.15f, 0.87f, 0.046f), 0.12f, 4);
     }
 
     private static void StarDecal(ShapeKit k)

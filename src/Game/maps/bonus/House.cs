@@ -11,7 +11,7 @@ namespace Game.Maps.Bonus;
 /// </summary>
 internal static class House
 {
-    public const float WallHeight = 1.5f;
+    public const float WallHeight = 1.2f;
     public const float WallThickness = 0.3f;
     public const float DoorWidth = 2.4f;
 

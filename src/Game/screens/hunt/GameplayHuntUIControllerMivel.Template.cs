@@ -21,7 +21,7 @@ public partial class GameplayHuntUIControllerMivel
         UiKit.Pin(hud.settingButton.RectTransform, new Vector2(0, 1), new Vector2(pad, -pad));
         for (int i = 0; i < 3; i++)
         {
-            var (chat, line) = HuntButtons.Chat(root, "CommentButton" + i);
+            var (chat, line) = HuntButtons.Chat(root, "CommentButton" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             UiKit.Pin(chat.RectTransform, new Vector2(0, 1), new Vector2(pad, -132 - i * 70));
             hud.commentButton.Add(chat);
             hud.commentText.Add(line);
@@ -71,10 +71,10 @@ public partial class GameplayHuntUIControllerMivel
         UiKit.Pin(hud.jumpButton.RectTransform, new Vector2(1, 0), new Vector2(-226, 34));
         hud.buttonBoosterSprite.Add(HuntGlyphs.Get(HuntGlyphs.BoosterReady));
         hud.buttonBoosterSprite.Add(HuntGlyphs.Get(HuntGlyphs.BoosterUsed));
-        hud.speedButton = HuntButtons.Booster(root, "SpeedButton", HuntGlyphs.Speed, hud.buttonBoosterSprite[0], "Speed");
-        UiKit.Pin(hud.speedButton.RectTransform, new Vector2(1, 0), new Vector2(-52, 232));
-        hud.showHiderButton = HuntButtons.Booster(root, "ShowHiderButton", HuntGlyphs.Reveal, hud.buttonBoosterSprite[0], "Reveal");
-        UiKit.Pin(hud.showHiderButton.RectTransform, new Vector2(1, 0), new Vector2(-52, 394));
+        hud.speedButton = HuntButtons.Booster(root, "SpeedButton", HuntGlyphs.Speed, hud.buttonBoosterSprite[0], "Speed", "R");
+        UiKit.Pin(hud.speedButton.RectTransform, new Vector2(1, 0), new Vector2(-52, 244));
+        hud.showHiderButton = HuntButtons.Booster(root, "ShowHiderButton", HuntGlyphs.Reveal, hud.buttonBoosterSprite[0], "Reveal", "Q");
+        UiKit.Pin(hud.showHiderButton.RectTransform, new Vector2(1, 0), new Vector2(-52, 410));
 
         root.SetActive(true);
         return root;
@@ -127,16 +127,17 @@ internal static class HuntButtons
             text.RaycastTarget = false;
             button.extraTargetGraphic.Add(text);
         }
-        if (key != null) KeyChip(rect.SceneObject, key, size);
+        if (key != null) KeyChip(rect.SceneObject, key);
         return button;
     }
 
-    // The desktop key of a button, in a small white chip at its lower left.
-    private static void KeyChip(SceneObject button, string key, float size)
+    // The desktop key of a button, in a small white chip under it (or beside it, for the chat lines).
+    private static void KeyChip(SceneObject button, string key, bool beside = false)
     {
         float w = key.Length > 1 ? 18f + key.Length * 11f : 34f;
         var chip = UiKit.Fill(UiKit.Rect(button, "Key", new Vector2(w, 30)), White, 9f);
-        UiKit.Pin(chip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -16));
+        if (beside) UiKit.Pin(chip.RectTransform, new Vector2(1f, 0.5f), new Vector2(w + 8f, 2f));
+        else UiKit.Pin(chip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -16));
         chip.RaycastTarget = false;
         var shadow = chip.SceneObject.AddComponent<Shadow>();
         shadow.Offset = new Vector2(0, -3);
@@ -146,7 +147,7 @@ internal static class HuntButtons
     }
 
     /// <summary>A booster: its back picture (ready or used) with the booster's picture, its name, and a video badge.</summary>
-    public static ButtonScaleMivel Booster(SceneObject parent, string name, string glyph, Sprite back, string caption)
+    public static ButtonScaleMivel Booster(SceneObject parent, string name, string glyph, Sprite back, string caption, string key)
     {
         var image = UiKit.Fill(UiKit.Rect(parent, name, new Vector2(112, 112)), White);
         image.Sprite = back;
@@ -165,11 +166,12 @@ internal static class HuntButtons
         var button = rect.SceneObject.AddComponent<ButtonScaleMivel>();
         button.TargetGraphic = image;
         button.extraTargetGraphic.Add(icon);
+        KeyChip(rect.SceneObject, key);
         return button;
     }
 
     /// <summary>A white pill that sends a chat line.</summary>
-    public static (ButtonScaleMivel Button, Text Line) Chat(SceneObject parent, string name)
+    public static (ButtonScaleMivel Button, Text Line) Chat(SceneObject parent, string name, string key)
     {
         var rect = UiKit.Rect(parent, name, new Vector2(228, 58));
         var edge = UiKit.Fill(rect, Color.FromHex("#C9D6E3"), UiKit.PillRadius(58f));
@@ -184,6 +186,7 @@ internal static class HuntButtons
         var button = rect.SceneObject.AddComponent<ButtonScaleMivel>();
         button.TargetGraphic = face;
         button.extraTargetGraphic.Add(edge);
+        KeyChip(rect.SceneObject, key, beside: true);
         return (button, line);
     }
 }

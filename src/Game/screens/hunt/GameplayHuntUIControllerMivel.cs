@@ -140,6 +140,12 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
         if (input.GetKeyDown(Key.Space)) Press(jumpButton);
         if (input.GetKeyDown(Key.C)) Press(cameraControlButton);
         if (input.GetKeyDown(Key.Escape)) Press(settingButton);
+        if (input.GetKeyDown(Key.R)) Press(speedButton);
+        if (input.GetKeyDown(Key.Q)) Press(showHiderButton);
+        for (int i = 0; i < commentButton.Count; i++)
+        {
+            if (input.GetKeyDown(Key.Alpha1 + i)) Press(commentButton[i]);
+        }
     }
 
     // A key works as its button only while the button is there to press.
