@@ -46,7 +46,7 @@ public sealed class ParticleSystem : Component
     private int nextBurst;
     private bool emitting;
     private bool playing;
-    private System.Random rng = new(1);
+    private readonly ReseedableRandom rng = new(1);
     internal int worldSlot = -1;
     private readonly List<ParticleBurst> bursts = new();
 
@@ -105,7 +105,7 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         EnsureCapacity();
-        rng = new System.Random(Seed ?? GameRandom.Range(int.MinValue, int.MaxValue));
+        rng.Reseed(Seed ?? GameRandom.Range(int.MinValue, int.MaxValue));
         cycleTime = 0; totalTime = 0; emitCarry = 0; nextBurst = 0;
         bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         emitting = true;
@@ -275,5 +275,49 @@ public sealed class ParticleSystem : Component
     {
         RenderWorld.Of(Runtime).Remove(this);
         Stop(clear: true);
+    }
+}
+
+/// <summary>
+/// A generator that can start over from a new seed without a new instance, so each play of a particle system draws
+/// afresh and allocates nothing (splitmix64).
+/// </summary>
+internal sealed class ReseedableRandom : System.Random
+{
+    private ulong state;
+
+    public ReseedableRandom(int seed) => Reseed(seed);
+
+    public void Reseed(int seed) => state = unchecked((ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL);
+
+    private ulong NextBits()
+    {
+        unchecked
+        {
+            ulong z = state += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return z ^ (z >> 31);
+        }
+    }
+
+    protected override double Sample() => (NextBits() >> 11) * (1.0 / (1UL << 53));
+
+    public override double NextDouble() => Sample();
+
+    public override float NextSingle() => (NextBits() >> 40) * (1f / (1 << 24));
+
+    public override int Next() => (int)(NextBits() >> 33);
+
+    public override int Next(int maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxValue);
+        return (int)(Sample() * maxValue);
+    }
+
+    public override int Next(int minValue, int maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minValue, maxValue);
+        return minValue + (int)(Sample() * ((long)maxValue - minValue));
     }
 }

@@ -60,12 +60,15 @@ public partial class GameManagerHuntTovo
     }
 
     /// <summary>The next room for a seeker bot to search, with its suspects.</summary>
-    public BotSeekerMoveData GetRandomRoomObjectAttack(int preRoomId)
+    public BotSeekerMoveData GetRandomRoomObjectAttack(int preRoomId) => GetRandomRoomObjectAttack(preRoomId, new BotSeekerMoveData());
+
+    /// <summary>As above, written into <paramref name="into"/> (a seeker's own record, refilled at each room it picks).</summary>
+    public BotSeekerMoveData GetRandomRoomObjectAttack(int preRoomId, BotSeekerMoveData into)
     {
         var room = curMap!.GetRandomTargetRoom(curPlayerTeam, preRoomId);
-        var data = new BotSeekerMoveData { RoomId = room.roomId };
-        room.GetObjectPos(data.RoomTargetObject);
-        return data;
+        into.RoomId = room.roomId;
+        room.GetObjectPos(into.RoomTargetObject);
+        return into;
     }
 
     /// <summary>Rebuilds the suspects of the room <paramref name="data"/> is about from what is in it now.</summary>

@@ -37,6 +37,8 @@ public class SeekerBotControllerTovo : BaseBotControllerTovo
     /// <summary>The things the next blow hits, each once.</summary>
     public readonly Dictionary<SceneObject, BaseObjectControllerTovo> attackObject = new();
     public BotSeekerMoveData? targetRoomObject;
+    // The record targetRoomObject points at while a room is searched, refilled for each room.
+    private readonly BotSeekerMoveData roomSearch = new();
     public int targetObjectIndex;
     public int numNeedAttack;
     public float waitMove = PauseAtSuspect;
@@ -156,7 +158,7 @@ public class SeekerBotControllerTovo : BaseBotControllerTovo
 
     private void ChooseRoom(int previousRoomId)
     {
-        targetRoomObject = GameManagerHuntTovo.Ins!.GetRandomRoomObjectAttack(previousRoomId);
+        targetRoomObject = GameManagerHuntTovo.Ins!.GetRandomRoomObjectAttack(previousRoomId, roomSearch);
         var suspects = targetRoomObject.RoomTargetObject;
         randomTargetId = GameRandom.Range(0, suspects.Count);
         numNeedAttack = GameRandom.Range(1, 3);

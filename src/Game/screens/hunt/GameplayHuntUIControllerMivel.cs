@@ -62,7 +62,7 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
     {
         if (listening || GameManagerHuntTovo.Ins is not { } match) return;
         listening = true;
-        match.WaitCountDown.Add(t => waitCountDownText.Value = t.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        match.WaitCountDown.Add(t => waitCountDownText.Value = NumberText(t));
         match.StartGame.Add(() =>
         {
             waitGroup.SetActive(false);
@@ -71,8 +71,8 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
         match.GameplayCountDown.Add(OnGameplayCountDown);
         match.OnHiderFound.Add((cur, enemy) =>
         {
-            curTeamNumText.Value = cur.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            enemyTeamNumText.Value = enemy.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            curTeamNumText.Value = NumberText(cur);
+            enemyTeamNumText.Value = NumberText(enemy);
         });
         match.PlayerChooseRole.Add(ShowRoleButtons);
     }
@@ -103,9 +103,22 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
     /// <summary>"mm:ss": 75 is 01:15, 5 is 00:05.</summary>
     public static string ShowTimeString(int second)
     {
-        int minutes = second / 60, seconds = second % 60;
-        return (second < 600 ? "0" : "") + minutes + ":" + (seconds <= 9 ? "0" : "") + seconds;
+        // The clock ticks every second: each text is made once.
+        if (second >= 0 && second < TimeTexts.Length) return TimeTexts[second] ??= Format(second);
+        return Format(second);
+
+        static string Format(int second)
+        {
+            int minutes = second / 60, seconds = second % 60;
+            return (second < 600 ? "0" : "") + minutes + ":" + (seconds <= 9 ? "0" : "") + seconds;
+        }
     }
+
+    private static readonly string?[] TimeTexts = new string?[600];
+    // Counts and countdowns change often and stay small.
+    private static readonly string[] SmallNumbers = Enumerable.Range(0, 21).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string NumberText(int n) => n >= 0 && n < SmallNumbers.Length ? SmallNumbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void OnGameplayCountDown(int time)
     {
@@ -118,7 +131,7 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
                 Match.PlayWarringTimeSFX();
                 extra.SetActive(true);
             }
-            extraCountDownText.Value = time.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            extraCountDownText.Value = NumberText(time);
         }
         else if (time <= 0 && extra.ActiveSelf) extra.SetActive(false);
     }
