@@ -20,6 +20,7 @@ internal sealed class Options
     public string? OpenScreen;
     public int? PlayMode;
     public bool Overview;
+    public bool CheatKeys;
     public float AdsFailRate;
     public string? ShowOverlay;
     public List<string> Errors = new();
@@ -45,6 +46,8 @@ internal sealed class Options
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --overview             with --play-mode: look at the whole map from above
+          --cheat-keys           developer keys in a survival match: F9 wins it, F10 leaves one second
+                                 on the clock, F8 has the player caught
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
@@ -110,6 +113,7 @@ internal sealed class Options
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
                 case "--overview": o.Overview = true; break;
+                case "--cheat-keys": o.CheatKeys = true; break;
                 case "--open-screen":
                     o.OpenScreen = Next();
                     if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);
@@ -138,6 +142,6 @@ internal sealed class Options
     /// <summary>Options that only mean something with a window.</summary>
     private static readonly HashSet<string> WindowOnly = new(StringComparer.Ordinal)
     {
-        "--windowed", "--fullscreen", "--demo", "--viewer", "--screenshot", "--after-frames", "--bench-frames",
+        "--windowed", "--fullscreen", "--demo", "--viewer", "--screenshot", "--after-frames", "--bench-frames", "--cheat-keys",
     };
 }
