@@ -4,6 +4,7 @@ using API.Ads;
 using API.RemoteConfig;
 using API.UI;
 using Engine;
+using Game;
 
 namespace API.Device;
 
@@ -30,38 +31,25 @@ public class AlarmManager : Component
 
     protected override void OnCreate()
     {
-        var root = SceneObject;
-        while (root.Parent != null) root = root.Parent;
-        if (Ins != null && !Ins.IsDestroyed && Ins != this)
-        {
-            root.Destroy();
-            return;
-        }
+        if (!ServiceRoot.Claim(this, Ins)) return;
         Ins = this;
-        root.MarkKeepAcrossLoads();
         Alarm.Init();
     }
 
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
-        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnRemoteSettings;
+        RemoteConfigManager.StopListening(OnRemoteSettings);
     }
 
     protected override void OnEnable()
     {
         if (enabledOnce || Ins != this) return;
         enabledOnce = true;
-        StartSequence(WaitRemoteConfig());
+        RemoteConfigManager.ListenOnceMade(this, OnRemoteSettings);
     }
 
     protected override void OnStart() => RegisterAlarm();
-
-    private IEnumerator WaitRemoteConfig()
-    {
-        yield return Wait.Until(() => RemoteConfigManager.Ins != null);
-        RemoteConfigManager.Ins!.OnFetchComplete += OnRemoteSettings;
-    }
 
     // Rescheduling cancels and makes again every notification (a store write each); the fetch only does it when the
     // settings in force change.
