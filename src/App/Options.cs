@@ -23,6 +23,7 @@ internal sealed class Options
     public bool CheatKeys;
     public float AdsFailRate;
     public string? ShowOverlay;
+    public string? Stage;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -48,6 +49,8 @@ internal sealed class Options
           --overview             with --play-mode: look at the whole map from above
           --cheat-keys           developer keys in a survival match: F9 wins it, F10 leaves one second
                                  on the clock, F8 has the player caught
+          --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
+                                 box (hiding) or win (every item handed in), for pictures
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
@@ -114,6 +117,10 @@ internal sealed class Options
                 case "--play-mode": o.PlayMode = NextInt(); break;
                 case "--overview": o.Overview = true; break;
                 case "--cheat-keys": o.CheatKeys = true; break;
+                case "--stage":
+                    o.Stage = Next();
+                    if (o.Stage != null && !Game.DirectPlayTovo.Stages.Contains(o.Stage)) o.Errors.Add($"--stage needs one of {string.Join(", ", Game.DirectPlayTovo.Stages)}, not '{o.Stage}'");
+                    break;
                 case "--open-screen":
                     o.OpenScreen = Next();
                     if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);

@@ -39,6 +39,7 @@ using var game = GameHost.Boot(new GameHostOptions
     CheatKeys = options.CheatKeys,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,
+    Stage = options.Stage,
     Window = new DesktopOptions
     {
         Width = options.Width,
