@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Game.Art;
@@ -41,20 +42,34 @@ public static class ScreenGlyphs
     private static readonly Color Rim = ArtPalette.Ink.WithAlpha(0.55f);
     private const float RimWidth = 0.035f;
 
-    /// <summary>The picture named <paramref name="name"/> (one of the names above).</summary>
-    public static Sprite Get(string name) => name switch
+    /// <summary>Every glyph, ribbons included.</summary>
+    public static readonly IReadOnlyList<string> All = Array.AsReadOnly(new[]
     {
-        RibbonGold => Ribbon(name, ArtPalette.Coin, ArtPalette.CoinRing),
-        RibbonPlum => Ribbon(name, ArtPalette.Lilac, ArtPalette.Plum),
-        RibbonSlate => Ribbon(name, Color.FromHex("#8D99AE"), ArtPalette.Slate),
-        _ => IconSprites.Painted(name, ShadeOf(name)),
-    };
+        Gear, Shirt, Plus, Check, Pencil, Dice, Lock, Gift, Wheel, Magnifier, Clock, Heart, Star, Pointer,
+        RibbonGold, RibbonPlum, RibbonSlate,
+    });
 
-    private static Sprite Ribbon(string name, Color fill, Color tail)
-        => IconSprites.Painted(name, p => RibbonShade(p, fill, tail), IconSprites.Size * RibbonAspect, IconSprites.Size);
+    // Painted once per process, each by whoever asks first; a painting under way is waited for, not repeated.
+    private static readonly ConcurrentDictionary<string, Lazy<uint[]>> pixels = new(StringComparer.Ordinal);
+
+    /// <summary>Starts painting every glyph on worker threads, so the screens find them ready.</summary>
+    public static void Preload() => Task.Run(() => Parallel.ForEach(All, name => _ = PixelsOf(name)));
+
+    /// <summary>The picture named <paramref name="name"/> (one of <see cref="All"/>).</summary>
+    public static Sprite Get(string name) => IconSprites.Painted(name, () => PixelsOf(name), WidthOf(name), IconSprites.Size);
+
+    private static int WidthOf(string name) => IsRibbon(name) ? IconSprites.Size * RibbonAspect : IconSprites.Size;
+
+    private static bool IsRibbon(string name) => name.StartsWith("Glyph/Ribbon/", StringComparison.Ordinal);
+
+    private static uint[] PixelsOf(string name)
+        => pixels.GetOrAdd(name, n => new Lazy<uint[]>(() => IconSprites.Rasterise(ShadeOf(n), WidthOf(n), IconSprites.Size))).Value;
 
     private static Func<Vector2, Color> ShadeOf(string name) => name switch
     {
+        RibbonGold => p => RibbonShade(p, ArtPalette.Coin, ArtPalette.CoinRing),
+        RibbonPlum => p => RibbonShade(p, ArtPalette.Lilac, ArtPalette.Plum),
+        RibbonSlate => p => RibbonShade(p, Color.FromHex("#8D99AE"), ArtPalette.Slate),
         Gear => p => WhiteGlyph(GearDistance(p)),
         Shirt => p => WhiteGlyph(Polygon(ShirtOutline, p)),
         Plus => p => WhiteGlyph(MathF.Min(Box(p, C, new Vector2(0.30f, 0.09f), 0.05f), Box(p, C, new Vector2(0.09f, 0.30f), 0.05f))),
@@ -143,13 +158,16 @@ public static class ScreenGlyphs
         new(0.10f, 0.36f),
     };
 
+    private static readonly Vector2 PencilPoint = new(0.26f, 0.74f);
+    private static readonly Vector2[] PencilTip = { PencilPoint, PencilPoint + new Vector2(0.05f, -0.20f), PencilPoint + new Vector2(0.20f, -0.05f) };
+
     private static Color PencilShade(Vector2 p)
     {
         // A pencil lying from the lower left to the upper right: a white body, a butter tip end, a dark point.
-        var a = new Vector2(0.26f, 0.74f);
+        var a = PencilPoint;
         var b = new Vector2(0.76f, 0.24f);
         float body = Segment(p, a + (b - a) * 0.18f, b, 0.10f);
-        float tip = Polygon(new[] { a, a + new Vector2(0.05f, -0.20f), a + new Vector2(0.20f, -0.05f) }, p);
+        float tip = Polygon(PencilTip, p);
         if (tip <= 0f) return Vector2.Distance(p, a) < 0.08f ? ArtPalette.Ink : ArtPalette.Butter;
         if (body <= 0f) return ArtPalette.White;
         return MathF.Min(tip, body) <= RimWidth ? Rim : Color.Clear;
@@ -248,11 +266,13 @@ public static class ScreenGlyphs
         return d <= RimWidth ? Rim : Color.Clear;
     }
 
+    private static readonly Vector2[] HeartWedge = { new(0.205f, 0.47f), new(0.795f, 0.47f), new(0.5f, 0.84f) };
+
     // Two circles and the wedge below them.
     private static float HeartDistance(Vector2 p)
     {
         float lobes = MathF.Min(Circle(p, new Vector2(0.36f, 0.40f), 0.17f), Circle(p, new Vector2(0.64f, 0.40f), 0.17f));
-        float wedge = Polygon(new[] { new Vector2(0.205f, 0.47f), new Vector2(0.795f, 0.47f), new Vector2(0.5f, 0.84f) }, p);
+        float wedge = Polygon(HeartWedge, p);
         return MathF.Min(lobes, wedge);
     }
 
@@ -273,15 +293,15 @@ public static class ScreenGlyphs
     // Points down, tip at the bottom centre of the picture.
     private static readonly Vector2[] PointerOutline = { new(0.18f, 0.10f), new(0.82f, 0.10f), new(0.5f, 0.92f) };
 
+    private static readonly Vector2[] LeftTail = { new(0.04f, 0.30f), new(0.62f, 0.30f), new(0.62f, 0.90f), new(0.04f, 0.90f), new(0.24f, 0.60f) };
+    private static readonly Vector2[] RightTail = LeftTail.Select(v => new Vector2(RibbonAspect - v.X, v.Y)).ToArray();
+
     private static Color RibbonShade(Vector2 p, Color fill, Color tail)
     {
         // p.X runs 0..RibbonAspect. A wide band in the middle, a folded tail behind each end, a light stripe on the band.
         float w = RibbonAspect;
         float band = Box(p, new Vector2(w * 0.5f, 0.44f), new Vector2(w * 0.5f - 0.42f, 0.30f), 0.08f);
-        var leftTail = new[] { new Vector2(0.04f, 0.30f), new Vector2(0.62f, 0.30f), new Vector2(0.62f, 0.90f), new Vector2(0.04f, 0.90f), new Vector2(0.24f, 0.60f) };
-        var rightTail = new Vector2[leftTail.Length];
-        for (int i = 0; i < leftTail.Length; i++) rightTail[i] = new Vector2(w - leftTail[i].X, leftTail[i].Y);
-        float tails = MathF.Min(Polygon(leftTail, p), Polygon(rightTail, p));
+        float tails = MathF.Min(Polygon(LeftTail, p), Polygon(RightTail, p));
         if (band <= 0f)
         {
             if (band > -0.05f) return Color.Lerp(fill, tail, 0.55f);
