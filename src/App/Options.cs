@@ -50,7 +50,8 @@ internal sealed class Options
           --cheat-keys           developer keys in a survival match: F9 wins it, F10 leaves one second
                                  on the clock, F8 has the player caught
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
-                                 box (hiding) or win (every item handed in), for pictures
+                                 box (hiding), win (every item handed in) or roam (the player out
+                                 in the middle of the map), for pictures
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)

@@ -113,7 +113,7 @@ public sealed class ResultScreenTests : HomeAndResultsTestBase
         Assert.Equal(1f, noThanks.Transform.LocalScale.X, 0.01f);
 
         Tap(Host, Input, CentreOf(noThanks.RectTransform));
-        CloseInterstitial();
+        CloseShownInterstitial();
         Assert.True(Host.RunUntil(() => !WinUIControllerMivel.IsOn, 60), "the win popup did not leave");
         Assert.True(Home.SceneObject.ActiveSelf);
         Assert.Equal(coins + Match.CurMode.WinCoinPrize, Coins);
@@ -223,7 +223,7 @@ public sealed class ResultScreenTests : HomeAndResultsTestBase
         Host.StepSeconds(LoseCoinUIControllerMivel.NoThanksDelay + 0.6f);
         Assert.Equal(1f, popup.noThanksButton.Transform.LocalScale.X, 0.01f);
         popup.OnNoThanksButtonClick();
-        CloseInterstitial();
+        CloseShownInterstitial();
         Assert.True(Host.RunUntil(() => !LoseCoinUIControllerMivel.IsOn, 60));
         Assert.True(Home.SceneObject.ActiveSelf);
     }

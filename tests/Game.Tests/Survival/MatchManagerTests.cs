@@ -138,6 +138,11 @@ public sealed class MatchManagerTests : MatchTestBase
         Assert.Equal(Mode(0).NumItemCollect, Match.numItemCollected);
         Assert.Equal(AnimationState.Win, Player.curState);
         Assert.True(Player.winCam.ActiveSelf);
+        Assert.False(Player.playerName.SceneObject.ActiveSelf);
+        // The next match shows the name again.
+        Match.OnLeaveGame();
+        Play(0);
+        Assert.True(Player.playerName.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -310,7 +315,8 @@ public sealed class MatchManagerTests : MatchTestBase
         Mode(0).NumCollector = 8;
         var counts = new List<int>();
         Match.WaitCountDown += counts.Add;
-        Game.Screens.HomeUIControllerMivel.PlaySurvivalMode(0);
+        var home = (Game.Screens.HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(0);
         Assert.True(Host.RunUntil(() => Match.IsLoadDone, 600));
         Host.Runtime.Time.TimeScale = 0f;
         int shown = counts[^1];

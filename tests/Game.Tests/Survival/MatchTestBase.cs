@@ -27,7 +27,8 @@ public abstract class MatchTestBase : ScreensTestBase
                 RecordingScreen.Install(Host.Runtime, screen);
         Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
         Assert.Null(GameBoot.LoadError);
-        Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 600), "the home backdrop did not come in");
+        // The first loading screen waits for the remote configuration (the ad layer's start, 1 s, 6 s) and fills for 2 s.
+        Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 900), "the home backdrop did not come in");
     }
 
     protected GameManagerSurvivorTovo Match => GameManagerSurvivorTovo.Ins!;
@@ -39,7 +40,8 @@ public abstract class MatchTestBase : ScreensTestBase
     /// <summary>Presses mode <paramref name="modeId"/>'s button on the home screen and waits until every collector is in.</summary>
     protected void Play(int modeId = 0)
     {
-        HomeUIControllerMivel.PlaySurvivalMode(modeId);
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(modeId);
         Assert.True(Host.RunUntil(() => Match.IsLoadDone, 600), "the player was not spawned");
         Assert.True(Host.RunUntil(() => Match.collectors.Count == Match.numPlayerSpawn, 900), "not every collector was spawned");
     }
@@ -75,4 +77,29 @@ public abstract class MatchTestBase : ScreensTestBase
     protected void Touch(CollectorControllerTovo collector, Collider other) => ((ITriggerListener)collector).OnTriggerEnter(other);
 
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Takes the ad manager away, as a build without advertising has it: offers grant and interstitials continue at once.</summary>
+    protected void RemoveAdManager()
+    {
+        API.Ads.AdManager.Ins!.SceneObject.Destroy();
+        Host.Step();
+        Assert.Null(API.Ads.AdManager.Ins);
+    }
+
+    /// <summary>Waits until the house ad layer has a rewarded video ready.</summary>
+    protected void WaitForRewardedVideo()
+        => Assert.True(Host.RunUntil(() => API.Ads.AdManager.Ins!.IsRewardVideoAvailable(), 60 * 10), "no rewarded video became ready");
+
+    /// <summary>Closes the house interstitial when one is showing, as soon as its close button comes.</summary>
+    protected void CloseInterstitial()
+    {
+        var sdk = (Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads;
+        if (sdk.FullScreenView is not { IsOpen: true } view) return;
+        Assert.True(Host.RunUntil(() => view.CanClose, 60 * 10), "the interstitial offered no close");
+        view.OnCloseClick();
+        Host.Step(2);
+    }
+
+    /// <summary>The house rewarded video's overlay.</summary>
+    protected Game.Platform.HouseAdRewarded RewardedView => ((Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads).RewardedView!;
 }

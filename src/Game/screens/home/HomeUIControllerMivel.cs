@@ -129,6 +129,9 @@ public partial class HomeUIControllerMivel : BaseUIMenu
     /// <summary>Modes with a negative price are announced but not playable.</summary>
     public static bool IsPlayable(ModeDataTovo mode) => mode.UnlockPrice >= 0;
 
+    /// <summary>Plays survival mode <paramref name="modeId"/> as its card does when the mode is open, locked or not.</summary>
+    public void OnModeButtonClick(int modeId) => PlaySurvivalMode(modeId);
+
     /// <summary>Leaves home for a survival match of mode <paramref name="modeId"/>.</summary>
     public static void PlaySurvivalMode(int modeId)
     {
