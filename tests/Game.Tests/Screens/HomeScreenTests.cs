@@ -178,12 +178,16 @@ public sealed class HomeScreenTests : HomeAndResultsTestBase
         var field = Home.nameInput!;
         Assert.Equal(Progress.UserName, field.Text);
         field.Focus();
+        Host.Step();
+        // A tap on the name starts a new one.
+        Assert.Equal("", field.Text);
         field.Text = "  Bea  ";
         field.Unfocus();
         Assert.Equal("Bea", Progress.UserName);
         Assert.Equal("Bea", Prefs.GetString(DynamicDataManagerTovo.UserNameKey, ""));
         Assert.Equal("Bea", field.Text);
         field.Focus();
+        Host.Step();
         field.Text = "   ";
         field.Unfocus();
         Assert.Equal("Bea", Progress.UserName);

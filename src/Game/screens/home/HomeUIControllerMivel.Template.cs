@@ -143,6 +143,10 @@ public partial class HomeUIControllerMivel
         UiKit.Pin(text.RectTransform, new Vector2(0, 0.5f), new Vector2(24, 0));
         text.RaycastTarget = false;
         field.TextComponent = text;
+        var hint = UiKit.Label(pill.SceneObject, "Placeholder", "Your name", 30f, new Vector2(216, 56), alignment: TextAnchor.MiddleLeft, color: UiKit.Dim);
+        UiKit.Pin(hint.RectTransform, new Vector2(0, 0.5f), new Vector2(24, 0));
+        hint.RaycastTarget = false;
+        field.Placeholder = hint;
         var pencil = UiKit.Fill(UiKit.Rect(pill.SceneObject, "Edit", new Vector2(52, 52)), ArtPalette.Buy, 26f);
         UiKit.Pin(pencil.RectTransform, new Vector2(1, 0.5f), new Vector2(-8, 0));
         pencil.RaycastTarget = false;

@@ -185,6 +185,8 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         if (!HuntMatchCalls.IsAvailable)
         {
             Click();
+            // The toast finds its picture among the painted ones.
+            ScreenGlyphs.Get(ScreenGlyphs.Magnifier);
             ToastOverlay.Of(Runtime).Show("The bonus level is coming soon!", iconSprite: ScreenGlyphs.Magnifier);
             return;
         }
@@ -232,6 +234,17 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         DynamicDataManagerTovo.Ins!.BabySkin = curBabySkin;
         saveBabySkinButton!.SetInteractable(false);
     }
+
+    // A tap on the name starts a new one; the saved name stays until another is given.
+    protected override void OnUpdate()
+    {
+        if (nameInput == null) return;
+        bool focused = nameInput.IsFocused;
+        if (focused && !nameWasFocused) nameInput.SetTextWithoutNotify("");
+        nameWasFocused = focused;
+    }
+
+    private bool nameWasFocused;
 
     // An empty name keeps the one saved.
     private void OnNameEdited(string text)
