@@ -36,6 +36,8 @@ using var game = GameHost.Boot(new GameHostOptions
     OpenScreen = options.OpenScreen,
     PlayMode = options.PlayMode,
     Overview = options.Overview,
+    HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
+    ShowOverlay = options.ShowOverlay,
     Window = new DesktopOptions
     {
         Width = options.Width,

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Game.Platform;
+
+/// <summary>What an event parameter holds.</summary>
+public enum EventParameterKind
+{
+    Text,
+    Integer,
+    Double,
+}
+
+/// <summary>One named parameter of an analytics event: a text, a 64-bit integer or a double.</summary>
+public readonly record struct EventParameter
+{
+    public EventParameter(string name, string value) : this(name, EventParameterKind.Text, value, 0, 0) { }
+    public EventParameter(string name, long value) : this(name, EventParameterKind.Integer, null, value, 0) { }
+    public EventParameter(string name, double value) : this(name, EventParameterKind.Double, null, 0, value) { }
+
+    private EventParameter(string name, EventParameterKind kind, string? text, long integer, double number)
+    {
+        Name = name;
+        Kind = kind;
+        TextValue = text ?? "";
+        IntegerValue = integer;
+        DoubleValue = number;
+    }
+
+    public string Name { get; }
+    public EventParameterKind Kind { get; }
+    public string TextValue { get; }
+    public long IntegerValue { get; }
+    public double DoubleValue { get; }
+
+    /// <summary>The value as invariant text, whatever its kind.</summary>
+    public string ValueText => Kind switch
+    {
+        EventParameterKind.Integer => IntegerValue.ToString(CultureInfo.InvariantCulture),
+        EventParameterKind.Double => DoubleValue.ToString("R", CultureInfo.InvariantCulture),
+        _ => TextValue,
+    };
+
+    public override string ToString() => $"{Name}={ValueText}";
+}
+
+/// <summary>The analytics service: named events with parameters, a collection switch, user properties, a session time-out.</summary>
+public interface IAnalyticsSdk
+{
+    void LogEvent(string name, IReadOnlyList<EventParameter> parameters);
+    void SetAnalyticsCollectionEnabled(bool enabled);
+    void SetUserProperty(string name, string value);
+    void SetSessionTimeoutDuration(TimeSpan timeout);
+}
+
+/// <summary>An advertisement's earnings as the attribution service takes them.</summary>
+public sealed record AdRevenueRecord(string Source, double Revenue, string Currency, string Network, string AdUnit, string Placement);
+
+/// <summary>The attribution service: whether it runs, one-off events by token, and ad revenue.</summary>
+public interface IAttributionSdk
+{
+    bool IsEnabled { get; }
+    void TrackEvent(string eventToken);
+    void TrackAdRevenue(AdRevenueRecord revenue);
+}
+
+/// <summary>The social service, started once per run.</summary>
+public interface ISocialSdk
+{
+    bool IsInitialized { get; }
+    void Init();
+}
