@@ -46,6 +46,23 @@ public static class IconSprites
         }
     }
 
+    /// <summary>
+    /// A glyph of a screen's own, painted once from <paramref name="shade"/> (picture point 0..1, y down, to colour)
+    /// and shared under <paramref name="name"/> like the kit's glyphs.
+    /// </summary>
+    public static Sprite Painted(string name, Func<Vector2, Color> shade)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var sprite)) return sprite;
+            var texture = new Texture(name, Size, Size);
+            Rasterise(texture, shade);
+            sprite = new Sprite(name, texture);
+            cache.Add(name, sprite);
+            return sprite;
+        }
+    }
+
     private static Texture Paint(string name)
     {
         Func<Vector2, Color> shade = name switch
