@@ -254,7 +254,8 @@ public sealed class GameScreenTemplateTests : ScreensTestBase
         var manager = NewCanvasManager(host);
 
         var entry = ScreenTemplates.Screens.Single(s => s.Name == name);
-        manager.OpenUI(name, new List<object> { 0 }, 99);
+        // Screens that need real parameters (the roll's callback and kind) get their usual ones.
+        manager.OpenUI(name, entry.UsualParams?.Invoke() ?? new List<object> { 0 }, 99);
         host.Step(40);
 
         var screen = manager.LoadedUI[name];

@@ -58,6 +58,7 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         while (LoadingUIControllerMivel.isOn) yield return null;
         var progress = DynamicDataManagerTovo.Ins!;
         if (progress.TutorialStep == 0) progress.TutorialStep = 1;
+        BonusLevelOffer.OfferOnHome();
     }
 
     public override void Close()

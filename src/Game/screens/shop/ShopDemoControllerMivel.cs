@@ -200,18 +200,17 @@ public class ShopDemoControllerMivel : Component
     {
         var stage = new SceneObject("DemoStage", owner);
         stage.Transform.LocalPosition = new Vector3(0, -20000, 0);
-        var a = owner.Runtime.RequireService<ArtAssets>();
 
         var pedestal = new SceneObject("Pedestal", stage);
         pedestal.Transform.LocalPosition = new Vector3(0, -0.07f, 0);
         var top = pedestal.AddComponent<MeshRenderer>();
         top.Mesh = Meshes.Cylinder(PedestalRadius, 0.14f, 48);
-        top.SharedMaterial = a.Materials.Of(ArtPalette.Lilac);
+        top.SharedMaterial = new Material("ShopPedestal", ArtPalette.Lilac);
         var rim = new SceneObject("Rim", pedestal);
         rim.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
         var rimRenderer = rim.AddComponent<MeshRenderer>();
         rimRenderer.Mesh = Meshes.Cylinder(0.85f, 0.1f, 48);
-        rimRenderer.SharedMaterial = a.Materials.Of(Color.Lerp(ArtPalette.Lilac, ArtPalette.Plum, 0.35f));
+        rimRenderer.SharedMaterial = new Material("ShopPedestalRim", Color.Lerp(ArtPalette.Lilac, ArtPalette.Plum, 0.35f));
 
         var pivot = new SceneObject("Pivot", stage);
         var demo = pivot.AddComponent<ShopDemoControllerMivel>();
