@@ -254,8 +254,9 @@ public sealed class GameScreenTemplateTests : ScreensTestBase
         var manager = NewCanvasManager(host);
 
         var entry = ScreenTemplates.Screens.Single(s => s.Name == name);
-        // Screens that need real parameters (the roll's callback and kind) get their usual ones.
-        manager.OpenUI(name, entry.UsualParams?.Invoke() ?? new List<object> { 0 }, 99);
+        // Screens of their own that need real parameters (the roll's callback and kind) get their usual ones.
+        bool simpleScreen = typeof(SimpleScreenMivel).IsAssignableFrom(entry.Component);
+        manager.OpenUI(name, (simpleScreen ? null : entry.UsualParams?.Invoke()) ?? new List<object> { 0 }, 99);
         host.Step(40);
 
         var screen = manager.LoadedUI[name];
