@@ -187,8 +187,11 @@ public sealed class ShopTests : ShopTestBase
         // Mark the baby on show: a new dressing starts its home idle afresh.
         var home = GameManagerSurvivorTovo.Ins!.homeModel!;
         home.numRunAnim = 99;
+        // The world behind rests while the shop covers it, and is drawn again once it is gone.
+        Assert.Null(Camera.Main);
 
         CloseShop();
+        Assert.NotNull(Camera.Main);
 
         var now = GameManagerSurvivorTovo.Ins!.homeModel!;
         Assert.Equal(changeSkin, now != home || now.numRunAnim == 0);

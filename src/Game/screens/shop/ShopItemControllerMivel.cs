@@ -82,10 +82,8 @@ public class ShopItemControllerMivel : BaseUIComp
         frame.RaycastTarget = false;
         cell.selectedFrame = frame.SceneObject;
 
+        // No soft shadow under the slots: a full grid of them costs too much on software renderers while it scrolls.
         var slot = UiKit.Fill(UiKit.Stretched(root.SceneObject, "Slot"), Color.Lerp(ArtPalette.Horizon, ArtPalette.White, 0.35f), UiKit.PanelRadius);
-        var shadow = slot.SceneObject.AddComponent<Shadow>();
-        shadow.Offset = new Vector2(0, -4);
-        shadow.Softness = 8f;
 
         var icon = UiKit.Fill(UiKit.Rect(root.SceneObject, "Icon", new Vector2(IconSize)), ArtPalette.White);
         icon.PixelsPerUnit = ShopIconPixels / IconSize;

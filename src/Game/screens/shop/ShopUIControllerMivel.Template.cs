@@ -27,7 +27,8 @@ public partial class ShopUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var (root, screen) = ScreenFrames.Root<ShopUIControllerMivel>(parent, UIConfigMivel.Shop, UILayer.Popup);
-        UiKit.Fill(UiKit.Stretched(root, "Dim"), UiKit.Dim);
+        // An opaque backdrop: the world camera rests while the shop is up.
+        UiKit.SkyBackdrop(root, "Floor", 0.18f, ArtPalette.Lilac);
         var panel = UiKit.Stretched(root, "Panel");
         var card = UiKit.OpaquePanel(panel.SceneObject, "Card", CardSize).SceneObject;
         var effect = root.AddComponent<PopupEffectControllerMivel>();

@@ -75,6 +75,24 @@ public partial class ShopUIControllerMivel : BaseUIMenu
 
     private static DynamicDataManagerTovo Progress => DynamicDataManagerTovo.Ins!;
 
+    // The card covers nearly the whole screen: while it shows, the world camera behind it rests (the backdrop hides
+    // it), which keeps the grids smooth on slow renderers.
+    private Camera? restingCamera;
+
+    protected override void OnEnable()
+    {
+        var main = Camera.Main;
+        if (main == null || main.TargetTexture != null || !main.Enabled) return;
+        main.Enabled = false;
+        restingCamera = main;
+    }
+
+    protected override void OnDisable()
+    {
+        if (restingCamera != null && !restingCamera.IsDestroyed) restingCamera.Enabled = true;
+        restingCamera = null;
+    }
+
     /// <summary>True while the skin tab is the one shown.</summary>
     public bool IsSkinTab => skinItemParent != null && skinItemParent.ActiveInHierarchy;
 
