@@ -144,7 +144,7 @@ public class ShopDemoControllerMivel : Component
     }
 
     /// <summary>Share of the picture's height the model takes.</summary>
-    public const float FrameFill = 0.74f;
+    public const float FrameFill = 0.68f;
 
     /// <summary>
     /// Moves the camera so the whole model fits the picture at any turn, a little above the middle (the name plate
@@ -193,13 +193,16 @@ public class ShopDemoControllerMivel : Component
     public static readonly Color StageColor = Color.Lerp(ArtPalette.Horizon, ArtPalette.White, 0.2f);
 
     /// <summary>
-    /// Builds the preview's corner of the world under <paramref name="owner"/> (the screen, so it is shown and hidden
-    /// with it), far below everything else: a pedestal, the pivot with this component, and a camera drawing into <paramref name="picture"/>.
+    /// Builds the preview's corner of the world for the screen <paramref name="owner"/>, far below everything else and
+    /// switched off until the screen shows it: a pedestal, the pivot with this component, and a camera drawing into <paramref name="picture"/>.
     /// </summary>
     public static ShopDemoControllerMivel BuildStage(SceneObject owner, RawImage picture, ShopRotateInputMivel input)
     {
-        var stage = new SceneObject("DemoStage", owner);
-        stage.Transform.LocalPosition = new Vector3(0, -20000, 0);
+        // A world object of its own, not under the canvas, whose scaling would squash the model; it lives as long as the screen.
+        var stage = new SceneObject("ShopDemoStage", null, owner.Runtime);
+        stage.SetActive(false);
+        stage.MarkKeepAcrossLoads();
+        stage.Transform.Position = new Vector3(0, -20000, 0);
 
         var pedestal = new SceneObject("Pedestal", stage);
         pedestal.Transform.LocalPosition = new Vector3(0, -0.07f, 0);

@@ -81,6 +81,7 @@ public partial class ShopUIControllerMivel : BaseUIMenu
 
     protected override void OnEnable()
     {
+        demo?.SceneObject.Parent?.SetActive(true);
         var main = Camera.Main;
         if (main == null || main.TargetTexture != null || !main.Enabled) return;
         main.Enabled = false;
@@ -89,8 +90,14 @@ public partial class ShopUIControllerMivel : BaseUIMenu
 
     protected override void OnDisable()
     {
+        if (demo != null && !demo.IsDestroyed) demo.SceneObject.Parent?.SetActive(false);
         if (restingCamera != null && !restingCamera.IsDestroyed) restingCamera.Enabled = true;
         restingCamera = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (demo != null && !demo.IsDestroyed) demo.SceneObject.Parent?.Destroy();
     }
 
     /// <summary>True while the skin tab is the one shown.</summary>
