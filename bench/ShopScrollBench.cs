@@ -101,7 +101,8 @@ public static class ShopScrollBench
         private double last;
         private int phase, step, settle;
         private readonly long[] marks = new long[FrameTimings.StageCount];
-        private long marksFrame;
+        private long marksFrame, allocStart;
+        private int gcStart;
 
         protected internal override void OnUpdate()
         {
@@ -115,7 +116,12 @@ public static class ShopScrollBench
             var scroll = phase == 0 ? shop.skinScroll! : shop.boxScroll!;
             if (phase == 1 && step == 0) shop.OnBoxButtonClick();
             if (step > 0) frames.Add(frame);
-            if (phase == 0 && step == 0) marksFrame = Runtime.Timings.CopyTotals(marks);
+            if (phase == 0 && step == 0)
+            {
+                marksFrame = Runtime.Timings.CopyTotals(marks);
+                gcStart = GC.CollectionCount(0);
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+            }
             var rect = RectTransform.Of(scroll.SceneObject).GetScreenRect();
             // Up and down over the grid, about a second each way.
             float t = step / 60f * MathF.PI;
@@ -132,7 +138,8 @@ public static class ShopScrollBench
             int over = frames.Count(f => f > Budget);
             var screen = input.ScreenSize;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"scroll: {frames.Count} frames at {screen.X}x{screen.Y}: mean {mean:F2} ms, p95 {p95:F2} ms, worst {worst:F2} ms, {over} over {Budget:F1} ms"));
+                $"scroll: {frames.Count} frames at {screen.X}x{screen.Y}: mean {mean:F2} ms, p95 {p95:F2} ms, worst {worst:F2} ms, {over} over {Budget:F1} ms, " +
+                $"{(GC.GetAllocatedBytesForCurrentThread() - allocStart) / frames.Count} bytes allocated per frame, {GC.CollectionCount(0) - gcStart} collections"));
             Console.WriteLine("stages (ms per frame): " + Runtime.Timings.Format(marks, marksFrame));
             Console.Out.Flush();
             Runtime.Quit();
