@@ -216,6 +216,7 @@ public sealed class GameHost : IDisposable
 
     private void FlushForExit()
     {
+        Platform?.FlushForExit();
         if (options.Data != null) options.Data.FlushForExit();
         else Runtime.Prefs.Flush();
     }

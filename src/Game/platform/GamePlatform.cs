@@ -40,12 +40,16 @@ public sealed class GamePlatform
 
     public static void Install(Runtime rt, GamePlatform platform) => rt.SetService(platform);
 
+    /// <summary>Writes what the back-ends still hold for the store (call before the store is flushed for exit).</summary>
+    public void FlushForExit() => (Notifications as StoredNotifications)?.WriteNow();
+
     /// <summary>The desktop back-ends: house ads, the remote-config file, the analytics file, stored notifications, the review dialog.</summary>
     public static GamePlatform Desktop(Runtime rt, DesktopPlatformOptions options)
     {
         var scheduler = PlatformScheduler.Of(rt);
         var file = new AnalyticsFile(options.DataFolder, () => rt.WallClock.Now);
         var clipboard = options.Clipboard ?? new MemoryClipboard();
+        var notifications = new StoredNotifications(() => rt.Prefs, () => rt.WallClock.Now, scheduler);
         return new GamePlatform
         {
             Ads = new HouseAdSdk(rt, options.Ads),
@@ -53,7 +57,7 @@ public sealed class GamePlatform
             Analytics = new FileAnalytics(file),
             Attribution = new FileAttribution(file),
             Social = new DesktopSocial(),
-            Notifications = new StoredNotifications(() => rt.Prefs, () => rt.WallClock.Now),
+            Notifications = notifications,
             Review = new DesktopReview(rt),
             Share = new ClipboardShareSheet(rt, clipboard),
             Links = new DesktopLinkOpener(),

@@ -270,4 +270,19 @@ public sealed class DeviceTests : ServicesTestBase
         Assert.Equal(new RectF(0, 0, 1280, 720), rect.LastSafeArea);
         Assert.Equal((Vector2.Zero, Vector2.One), (rect.Panel!.AnchorMin, rect.Panel.AnchorMax));
     }
+    [Fact]
+    public void The_desktop_keeps_the_scheduled_notifications_in_the_store_and_writes_a_last_change_on_exit()
+    {
+        Start(Noon);
+        Schedule();
+        Assert.True(JsonText.TryFromJson<StoredNotifications.ItemList>(prefs.GetString(StoredNotifications.StoreKey), out var stored));
+        Assert.Equal(61, stored.items.Count);
+        // A change waits for the next frame (one write for a whole frame's changes), unless the game is closing.
+        b.Notifications.Cancel(0);
+        Assert.True(JsonText.TryFromJson(prefs.GetString(StoredNotifications.StoreKey), out stored));
+        Assert.Equal(61, stored!.items.Count);
+        b.Platform.FlushForExit();
+        Assert.True(JsonText.TryFromJson(prefs.GetString(StoredNotifications.StoreKey), out stored));
+        Assert.Equal(60, stored!.items.Count);
+    }
 }

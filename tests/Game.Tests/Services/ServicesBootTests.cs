@@ -42,9 +42,9 @@ public sealed class ServicesBootTests : ServicesTestBase
         Assert.Contains(lines, l => l.Contains("\"name\":\"tovo_equip_skin\"") && l.Contains("\"skin_name\":\"Pilot\""));
         Assert.Contains(lines, l => l.Contains("\"name\":\"equip_skin_pilot\""));
         Assert.Contains(lines, l => l.Contains("\"service\":\"attribution\"") && l.Contains("\"token\":\"pkp1st\""));
-        // The fetch hands the notification settings over again, and the schedule is made anew.
-        host.Step(100);
+        // The fetch leaves the authored notification settings in force, so the schedule made at start stands.
         Assert.Equal(61, Alarm.AlarmCount);
+        Assert.Equal(JsonText.ToJson(GameServices.DailyNotifications()), prefs.GetString(StaticClass.ALARM_SETTING));
         Assert.Empty(Errors);
     }
 

@@ -1,4 +1,5 @@
 using API.Ads;
+using API.LogEvent;
 using API.RemoteConfig;
 using Engine;
 using Game.Platform;

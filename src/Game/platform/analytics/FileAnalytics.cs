@@ -1,3 +1,5 @@
+using API.LogEvent;
+
 namespace Game.Platform;
 
 /// <summary>The desktop's analytics: events go to the analytics file while collection is on (as it is by default).</summary>

@@ -32,10 +32,16 @@ public sealed class StoredNotifications : ILocalNotifications
     private readonly List<(DateTime FireAt, string Title, string Message)> missed = new();
     private bool loaded;
 
-    public StoredNotifications(Func<IPreferenceStore> prefs, Func<DateTime> now)
+    private readonly PlatformScheduler? scheduler;
+    private bool writePending;
+
+    /// <param name="scheduler">When given, changes made in one frame are written once, at the start of the next
+    /// (a whole day's rescheduling is then one write, not one per notification); call <see cref="WriteNow"/> on quitting.</param>
+    public StoredNotifications(Func<IPreferenceStore> prefs, Func<DateTime> now, PlatformScheduler? scheduler = null)
     {
         this.prefs = prefs;
         this.now = now;
+        this.scheduler = scheduler;
     }
 
     /// <summary>The notifications whose time passed while the game was closed, oldest first.</summary>
@@ -102,6 +108,21 @@ public sealed class StoredNotifications : ILocalNotifications
 
     private void Store()
     {
+        if (scheduler == null)
+        {
+            WriteNow();
+            return;
+        }
+        if (writePending) return;
+        writePending = true;
+        scheduler.Post(WriteNow);
+    }
+
+    /// <summary>Writes the list to the store now if a change is waiting (or always, without a scheduler).</summary>
+    public void WriteNow()
+    {
+        if (scheduler != null && !writePending) return;
+        writePending = false;
         var list = new ItemList();
         foreach (var s in scheduled) list.items.Add(s.Item);
         prefs().SetString(StoreKey, JsonText.ToJson(list));

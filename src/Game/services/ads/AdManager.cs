@@ -92,15 +92,8 @@ public class AdManager : Component
 
     protected override void OnCreate()
     {
-        var root = SceneObject;
-        while (root.Parent != null) root = root.Parent;
-        if (Ins != null && !Ins.IsDestroyed && Ins != this)
-        {
-            root.Destroy();
-            return;
-        }
+        if (!ServiceRoot.Claim(this, Ins)) return;
         Ins = this;
-        root.MarkKeepAcrossLoads();
         LoadSetting();
         curIdSetting = StaticClass.IsAndroid() ? androidIdSetting : iosIdSetting;
         InitAds();
@@ -109,7 +102,7 @@ public class AdManager : Component
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
-        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnFirebaseInitComplete;
+        RemoteConfigManager.StopListening(OnFirebaseInitComplete);
     }
 
     private void LoadSetting()
@@ -155,13 +148,7 @@ public class AdManager : Component
     {
         if (enabledOnce || Ins != this) return;
         enabledOnce = true;
-        StartSequence(WaitRemoteConfig());
-    }
-
-    private IEnumerator WaitRemoteConfig()
-    {
-        yield return Wait.Until(() => RemoteConfigManager.Ins != null);
-        RemoteConfigManager.Ins!.OnFetchComplete += OnFirebaseInitComplete;
+        RemoteConfigManager.ListenOnceMade(this, OnFirebaseInitComplete);
     }
 
     protected override void OnStart()

@@ -4,6 +4,7 @@ using API.Ads;
 using API.RemoteConfig;
 using API.UI;
 using Engine;
+using Game;
 
 namespace API.Device;
 
@@ -30,37 +31,33 @@ public class AlarmManager : Component
 
     protected override void OnCreate()
     {
-        var root = SceneObject;
-        while (root.Parent != null) root = root.Parent;
-        if (Ins != null && !Ins.IsDestroyed && Ins != this)
-        {
-            root.Destroy();
-            return;
-        }
+        if (!ServiceRoot.Claim(this, Ins)) return;
         Ins = this;
-        root.MarkKeepAcrossLoads();
         Alarm.Init();
     }
 
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
-        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= OnFirebaseInitComplete;
+        RemoteConfigManager.StopListening(OnRemoteSettings);
     }
 
     protected override void OnEnable()
     {
         if (enabledOnce || Ins != this) return;
         enabledOnce = true;
-        StartSequence(WaitRemoteConfig());
+        RemoteConfigManager.ListenOnceMade(this, OnRemoteSettings);
     }
 
     protected override void OnStart() => RegisterAlarm();
 
-    private IEnumerator WaitRemoteConfig()
+    // Rescheduling cancels and makes again every notification (a store write each); the fetch only does it when the
+    // settings in force change.
+    private void OnRemoteSettings()
     {
-        yield return Wait.Until(() => RemoteConfigManager.Ins != null);
-        RemoteConfigManager.Ins!.OnFetchComplete += OnFirebaseInitComplete;
+        string before = JsonText.ToJson(NotificationSettings);
+        ApplyRemoteSettings();
+        if (JsonText.ToJson(NotificationSettings) != before) RegisterAlarm();
     }
 
     /// <summary>Cancels every scheduled notification and schedules the daily ones again.</summary>
@@ -108,6 +105,12 @@ public class AlarmManager : Component
     /// <summary>Applies the remote notification settings (or the stored ones when the remote says "O") and reschedules.</summary>
     public void OnFirebaseInitComplete()
     {
+        ApplyRemoteSettings();
+        RegisterAlarm();
+    }
+
+    private void ApplyRemoteSettings()
+    {
         string key = (AdManager.Ins?.GetKey() ?? AdManager.DefaultFirebaseKey) + RemoteConfigManager.NotificationSettingSuffix;
         string value = (RemoteConfigManager.Ins?.GetRemoteValue(key).StringValue ?? RemoteConfigManager.NoValue).CheckCorrect();
         Log.Debug("Key " + key + ": " + value);
@@ -125,7 +128,6 @@ public class AlarmManager : Component
             prefs.SetString(StaticClass.ALARM_SETTING, value);
         }
         else Log.Error($"The remote notification settings under '{key}' do not read ({Shorten(value)}); the ones in force are kept");
-        RegisterAlarm();
     }
 
     // A usable list: every entry a time of day.

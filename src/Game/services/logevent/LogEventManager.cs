@@ -49,17 +49,10 @@ public partial class LogEventManager : Component, IGameEventLog
 
     protected override void OnCreate()
     {
-        var root = SceneObject;
-        while (root.Parent != null) root = root.Parent;
-        if (Ins == null || Ins.IsDestroyed)
+        if (ServiceRoot.Claim(this, Ins))
         {
             Ins = this;
-            root.MarkKeepAcrossLoads();
             Runtime.SetService<IGameEventLog>(this);
-        }
-        else if (Ins != this)
-        {
-            root.Destroy();
         }
         Log.DebugEnabled = IsUseDebug;
     }
@@ -67,7 +60,7 @@ public partial class LogEventManager : Component, IGameEventLog
     protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
-        if (RemoteConfigManager.Ins != null) RemoteConfigManager.Ins.OnFetchComplete -= DeliverHeld;
+        RemoteConfigManager.StopListening(DeliverHeld);
     }
 
     protected override void OnEnable()
@@ -77,14 +70,8 @@ public partial class LogEventManager : Component, IGameEventLog
         enabledOnce = true;
         if (!Platform.Social.IsInitialized) Platform.Social.Init();
         StartSequence(LogFirstOpen());
-        StartSequence(WatchFetch());
-    }
-
-    // Held events go out the moment the fetch completes, whichever part of the frame raises it.
-    private IEnumerator WatchFetch()
-    {
-        yield return Wait.Until(() => RemoteConfigManager.Ins != null);
-        RemoteConfigManager.Ins!.OnFetchComplete += DeliverHeld;
+        // Held events go out the moment the fetch completes, whichever part of the frame raises it.
+        RemoteConfigManager.ListenOnceMade(this, DeliverHeld);
     }
 
     private IEnumerator LogFirstOpen()

@@ -4,6 +4,7 @@ using API.Ads;
 using API.Device;
 using API.UI;
 using Engine;
+using Game;
 using Game.Platform;
 
 namespace API.RemoteConfig;
@@ -62,17 +63,7 @@ public class RemoteConfigManager : Component
 
     protected override void OnCreate()
     {
-        var root = SceneObject;
-        while (root.Parent != null) root = root.Parent;
-        if (Ins == null || Ins.IsDestroyed)
-        {
-            Ins = this;
-            root.MarkKeepAcrossLoads();
-        }
-        else if (Ins != this)
-        {
-            root.Destroy();
-        }
+        if (ServiceRoot.Claim(this, Ins)) Ins = this;
     }
 
     protected override void OnDestroy()
@@ -86,6 +77,21 @@ public class RemoteConfigManager : Component
         started = true;
         StartSequence(FetchOnce());
         StartSequence(Fallback());
+    }
+
+    /// <summary>Adds <paramref name="listener"/> to <see cref="OnFetchComplete"/> once the manager exists, waiting in a timed sequence of <paramref name="owner"/>.</summary>
+    public static void ListenOnceMade(Component owner, Action listener) => owner.StartSequence(WaitAndListen(listener));
+
+    private static IEnumerator WaitAndListen(Action listener)
+    {
+        yield return Wait.Until(() => Ins != null);
+        Ins!.OnFetchComplete += listener;
+    }
+
+    /// <summary>Takes <paramref name="listener"/> off <see cref="OnFetchComplete"/> (a listener being destroyed).</summary>
+    public static void StopListening(Action listener)
+    {
+        if (Ins != null) Ins.OnFetchComplete -= listener;
     }
 
     /// <summary>Adds a default before the fetch.</summary>
