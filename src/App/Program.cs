@@ -38,6 +38,7 @@ using var game = GameHost.Boot(new GameHostOptions
     Overview = options.Overview,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,
+    Stage = options.Stage,
     Window = new DesktopOptions
     {
         Width = options.Width,
