@@ -93,8 +93,8 @@ public partial class BonusLevelUIControllerMivel : BaseUIMenu
         var canvas = CanvasManager.Ins!;
         // Offered from the home screen there is no survival HUD to close: closing it then would only log a miss.
         if (IsListed(canvas, UIConfigMivel.Gameplay)) canvas.CloseUI(UIConfigMivel.Gameplay);
-        if (IsShowing(canvas, UIConfigMivel.Win)) canvas.CloseUI(UIConfigMivel.Win);
-        if (IsShowing(canvas, UIConfigMivel.LoseCoin)) canvas.CloseUI(UIConfigMivel.LoseCoin);
+        if (WinUIControllerMivel.IsOn) canvas.CloseUI(UIConfigMivel.Win);
+        if (LoseCoinUIControllerMivel.IsOn) canvas.CloseUI(UIConfigMivel.LoseCoin);
     }
 
     private static bool IsListed(CanvasManager canvas, string name)
@@ -104,9 +104,6 @@ public partial class BonusLevelUIControllerMivel : BaseUIMenu
                 if (ui.UIID == name) return true;
         return false;
     }
-
-    private static bool IsShowing(CanvasManager canvas, string name)
-        => canvas.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveSelf;
 
     private static void ShowRewardedVideo(Action<bool> callback)
     {
