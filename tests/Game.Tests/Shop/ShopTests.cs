@@ -189,9 +189,13 @@ public sealed class ShopTests : ShopTestBase
         home.numRunAnim = 99;
         // The world behind rests while the shop covers it, and is drawn again once it is gone.
         Assert.Null(Camera.Main);
+        var menu = Canvas.UILayerParents[(int)UILayer.Menu].GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, menu.Alpha);
 
         CloseShop();
         Assert.NotNull(Camera.Main);
+        Assert.Equal(1f, menu.Alpha);
+        Assert.True(menu.BlocksRaycasts);
 
         var now = GameManagerSurvivorTovo.Ins!.homeModel!;
         Assert.Equal(changeSkin, now != home || now.numRunAnim == 0);

@@ -78,10 +78,19 @@ public partial class ShopUIControllerMivel : BaseUIMenu
     // The card covers nearly the whole screen: while it shows, the world camera behind it rests (the backdrop hides
     // it), which keeps the grids smooth on slow renderers.
     private Camera? restingCamera;
+    private CanvasGroup? restingMenu;
 
     protected override void OnEnable()
     {
         demo?.SceneObject.Parent?.SetActive(true);
+        // The full screens under the backdrop are not drawn either (they keep running).
+        if (CanvasManager.Ins?.UILayerParents is { Count: > 0 } layers)
+        {
+            var menu = layers[(int)UILayer.Menu];
+            restingMenu = menu.GetComponent<CanvasGroup>() ?? menu.AddComponent<CanvasGroup>();
+            restingMenu.Alpha = 0f;
+            restingMenu.BlocksRaycasts = false;
+        }
         var main = Camera.Main;
         if (main == null || main.TargetTexture != null || !main.Enabled) return;
         main.Enabled = false;
@@ -93,6 +102,12 @@ public partial class ShopUIControllerMivel : BaseUIMenu
         if (demo != null && !demo.IsDestroyed) demo.SceneObject.Parent?.SetActive(false);
         if (restingCamera != null && !restingCamera.IsDestroyed) restingCamera.Enabled = true;
         restingCamera = null;
+        if (restingMenu != null && !restingMenu.IsDestroyed)
+        {
+            restingMenu.Alpha = 1f;
+            restingMenu.BlocksRaycasts = true;
+        }
+        restingMenu = null;
     }
 
     protected override void OnDestroy()
