@@ -20,9 +20,9 @@ internal sealed class Options
     public string? OpenScreen;
     public int? PlayMode;
     public bool Overview;
+    public string? Stage;
     public float AdsFailRate;
     public string? ShowOverlay;
-    public string? Stage;
     public List<string> Errors = new();
 
     public const string Usage = """
