@@ -175,11 +175,11 @@ public partial class HomeUIControllerMivel
         var iconAt = new Vector2(-ModeCardSize.X * 0.5f + 64, 0);
         card.modeIcon = ResultsLayout.Picture(rect.SceneObject, "Icon", IconSprites.Get(IconSprites.Coin), new Vector2(104, 104), iconAt);
         float textX = 58f, textWidth = 124f;
-        card.modeNameText = UiKit.Label(rect.SceneObject, "Name", "", 24f, new Vector2(textWidth, 60), new Vector2(textX, 24), bold: true);
+        card.modeNameText = UiKit.Label(rect.SceneObject, "Name", "", 24f, new Vector2(textWidth - 8, 60), new Vector2(textX - 2, 24), bold: true);
         card.modeNameText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         card.modeNameText.BestFit = true;
         card.modeNameText.MinFontSize = 16f;
-        card.modeNameText.MaxFontSize = 24f;
+        card.modeNameText.MaxFontSize = 23f;
         card.modeNameText.LineSpacing = 0.9f;
         card.winNumText = UiKit.Label(rect.SceneObject, "Win", "", 19f, new Vector2(textWidth, 24), new Vector2(textX, -22), bold: true, color: UiKit.Darker(ArtPalette.Go));
         card.loseNumText = UiKit.Label(rect.SceneObject, "Lose", "", 19f, new Vector2(textWidth, 24), new Vector2(textX, -44), bold: true, color: UiKit.Darker(ArtPalette.Coral));

@@ -43,6 +43,9 @@ public partial class LoadingUIControllerMivel : BaseUIMenu
     public Text? tipText;
     public List<string> tips = new();
 
+    /// <summary>The game's audio mixer, the sound manager's: music is silenced on it while a map loads.</summary>
+    public AudioMixer? audioMixer => SoundManager.Ins?.mainMix;
+
     /// <summary>0: start-up; 1: a map is being loaded.</summary>
     public int loadingType;
 
@@ -132,12 +135,12 @@ public partial class LoadingUIControllerMivel : BaseUIMenu
     private IEnumerator WaitMapLoad()
     {
         SetStatus("Loading the map...");
-        if (SoundManager.Ins is { IsMusicOn: true } sound) sound.mainMix.SetFloat(SoundManager.MusicVolParam, SoundManager.OffVol);
+        if (SoundManager.Ins is { IsMusicOn: true }) audioMixer!.SetFloat(SoundManager.MusicVolParam, SoundManager.OffVol);
         yield return FillTo(MapHalf, MapHalfSeconds).SetUnscaled().WaitForCompletion();
         if (DynamicDataManagerTovo.Ins!.CurGameMode == GameMode.Hunt) yield return Wait.Until(() => HuntMatchCalls.IsLoadDone);
         else yield return Wait.Until(() => GameManagerSurvivorTovo.Ins is { IsLoadDone: true });
         yield return FillTo(1f, MapHalfSeconds).SetUnscaled().WaitForCompletion();
-        if (SoundManager.Ins is { IsMusicOn: true } after) after.mainMix.SetFloat(SoundManager.MusicVolParam, after.onMusicVol);
+        if (SoundManager.Ins is { IsMusicOn: true } sound) audioMixer!.SetFloat(SoundManager.MusicVolParam, sound.onMusicVol);
         Close();
     }
 
