@@ -90,6 +90,7 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         while (LoadingUIControllerMivel.isOn) yield return null;
         if (progress.TutorialStep == 0) progress.TutorialStep = 1;
         IsShown = true;
+        BonusLevelOffer.OfferOnHome();
     }
 
     // Buttons made once are reused; rows beyond them get new copies, spare buttons are hidden.

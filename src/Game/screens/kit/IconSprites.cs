@@ -51,6 +51,10 @@ public static class IconSprites
     /// the process: its pixels come from <paramref name="pixels"/> (see <see cref="Rasterise(Func{Vector2, Color}, int, int)"/>)
     /// the first time it is asked for.
     /// </summary>
+    /// <summary>A picture painted once from a shade function over the unit square, cached by name.</summary>
+    public static Sprite Painted(string name, Func<Vector2, Color> shade, int width = Size, int height = Size)
+        => Painted(name, () => Rasterise(shade, width, height), width, height);
+
     public static Sprite Painted(string name, Func<uint[]> pixels, int width = Size, int height = Size)
     {
         lock (gate)
