@@ -1,0 +1,85 @@
+using System.Numerics;
+using API.UI;
+using Engine;
+using Game.Screens;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// The whole game booted headless to its home screen, on a wall clock the test sets, with the screens opened and
+/// pressed the way a player does. Collects log lines; disposing ends the run.
+/// </summary>
+public abstract class StartedGameTestBase : IDisposable
+{
+    protected static readonly DateTime Start = new(2024, 5, 1, 13, 45, 30, DateTimeKind.Local);
+
+    protected readonly ManualWallClock Clock = new(Start);
+    protected readonly MemoryPreferenceStore Prefs;
+    protected readonly App.GameHost Game;
+    protected readonly List<(LogLevel Level, string Message)> Lines = new();
+    private readonly Action<LogLevel, string> onLine;
+    private readonly bool consoleWas;
+
+    protected StartedGameTestBase(MemoryPreferenceStore? prefs = null)
+    {
+        RunState.ResetAll();
+        onLine = (level, message) => { lock (Lines) Lines.Add((level, message)); };
+        Log.LineWritten += onLine;
+        consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Game = TestGame.Boot(App.GameScene.Startup, Prefs, Clock);
+        Assert.True(Game.RunUntilLoaded(), "start-up did not load");
+        Assert.True(Game.RunUntil(() => !LoadingUIControllerMivel.isOn, 3000), "the loading screen did not close");
+    }
+
+    public virtual void Dispose()
+    {
+        Game.Dispose();
+        Log.LineWritten -= onLine;
+        Log.ConsoleEnabled = consoleWas;
+        RunState.ResetAll();
+        GC.SuppressFinalize(this);
+    }
+
+    protected Runtime Rt => Game.Runtime;
+
+    protected static DynamicDataManagerTovo Progress => DynamicDataManagerTovo.Ins!;
+
+    protected static CanvasManager Screens => CanvasManager.Ins!;
+
+    protected IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    /// <summary>Opens screen <paramref name="name"/> with <paramref name="initParams"/> and returns its controller.</summary>
+    protected static T Open<T>(string name, params object[] initParams) where T : BaseUIMenu
+    {
+        Screens.OpenUI(name, initParams.ToList());
+        return Assert.IsAssignableFrom<T>(Screens.LoadedUI[name]);
+    }
+
+    /// <summary>True while the screen named <paramref name="name"/> has been made and is showing.</summary>
+    protected static bool IsShowing(string name) => Screens.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, failing the test when it does not within <paramref name="maxFrames"/>.</summary>
+    protected void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
+        => Assert.True(Game.RunUntil(condition, maxFrames), what);
+
+    /// <summary>Presses and releases the mouse on the middle of a button, a frame each.</summary>
+    protected void Tap(Selectable button)
+    {
+        var ui = UiSystem.Get(Rt);
+        ui.UpdateLayout();
+        var centre = button.RectTransform.GetScreenRect().Center;
+        Game.Input.FeedFinger(0, centre);
+        Game.Step();
+        Game.Input.ReleaseFinger(0);
+        Game.Step();
+    }
+
+    /// <summary>The centre of a rectangle on the screen, in pixels.</summary>
+    protected Vector2 CentreOf(RectTransform rect)
+    {
+        UiSystem.Get(Rt).UpdateLayout();
+        return rect.GetScreenRect().Center;
+    }
+}
