@@ -47,6 +47,7 @@ public static class GameBoot
         Manager<DynamicDataManagerTovo>("DynamicDataManager", progress => progress.IsCheat = false);
         BuildCanvas();
         SoundManager.CreateDefault();
+        GameServices.Build(Runtime.Current!);
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates.Settings()));
         Manager<StartScreensControllerMivel>("StartScreens", _ => { });
     }
