@@ -31,6 +31,12 @@ public sealed class GameHostOptions
     /// <summary>Screen opened once start-up has loaded: "NAME" with its usual parameters, or "NAME:p1,p2".</summary>
     public string? OpenScreen { get; init; }
 
+    /// <summary>Go straight into a survival match of this mode once start-up is done (a developer's shortcut).</summary>
+    public int? PlayMode { get; init; }
+
+    /// <summary>With <see cref="PlayMode"/>: look at the whole map from above.</summary>
+    public bool Overview { get; init; }
+
     /// <summary>Local date and time for calendars and timers; null: the system's.</summary>
     public IWallClock? WallClock { get; init; }
 
@@ -144,6 +150,7 @@ public sealed class GameHost : IDisposable
         }
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
+        if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview);
         if (options.ShowOverlay != null) OverlayPreview.Start(Runtime, options.ShowOverlay);
     }
 

@@ -18,6 +18,8 @@ internal sealed class Options
     public int AfterFrames = 60;
     public int BenchFrames;
     public string? OpenScreen;
+    public int? PlayMode;
+    public bool Overview;
     public float AdsFailRate;
     public string? ShowOverlay;
     public List<string> Errors = new();
@@ -41,6 +43,8 @@ internal sealed class Options
           --screenshot PATH      save a PNG screenshot after --after-frames frames, then exit
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
+          --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
+          --overview             with --play-mode: look at the whole map from above
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
@@ -104,6 +108,8 @@ internal sealed class Options
                 case "--screenshot": o.ScreenshotPath = NextPath(); break;
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
+                case "--play-mode": o.PlayMode = NextInt(); break;
+                case "--overview": o.Overview = true; break;
                 case "--open-screen":
                     o.OpenScreen = Next();
                     if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);

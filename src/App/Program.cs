@@ -34,6 +34,8 @@ using var game = GameHost.Boot(new GameHostOptions
     Seed = options.Seed,
     Scene = options.Demo ? GameScene.Demo : options.Viewer ? GameScene.Viewer : GameScene.Startup,
     OpenScreen = options.OpenScreen,
+    PlayMode = options.PlayMode,
+    Overview = options.Overview,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,
     Window = new DesktopOptions

@@ -3,14 +3,15 @@ using API.Sound;
 using API.UI;
 using Engine;
 using Game.Art;
+using Game.Maps;
 using Game.Screens;
 
 namespace Game;
 
 /// <summary>
 /// Registers the game's scenes and templates in a runtime and starts the start-up scene (build index 0), which holds
-/// every manager: the content tables, the progress store, the screen manager with its canvas, the sound manager and
-/// the object pool, plus the opener of the first screens.
+/// every manager: the content tables, the progress store, the screen manager with its canvas, the sound manager, the
+/// object pool and the survival match with its player, camera rig and input canvas.
 /// </summary>
 public static class GameBoot
 {
@@ -27,8 +28,11 @@ public static class GameBoot
         SoundBank.Preload();
         ScreenTemplates.Register(rt.Templates);
         ModelTemplates.Install(rt);
+        SurvivalArt.Install(rt);
+        SurvivalTemplates.Register(rt.Templates);
         PoolTemplates.Register(rt.Templates);
         rt.Scenes.Register(StartupSceneIndex, "Main", BuildStartupScene);
+        SurvivalMaps.Register(rt);
     }
 
     /// <summary>Loads the start-up scene now.</summary>
@@ -49,7 +53,7 @@ public static class GameBoot
         SoundManager.CreateDefault();
         GameServices.Build(Runtime.Current!);
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates.Settings()));
-        Manager<StartScreensControllerMivel>("StartScreens", _ => { });
+        SurvivalMainScene.Build(Runtime.Current!);
     }
 
     /// <summary>A root object holding one manager, authored before it wakes up.</summary>

@@ -176,8 +176,10 @@ public sealed unsafe class GlRenderer : IDisposable
 
         world.GetSun(out var sunDir, out var sunColor, out var sunIntensity);
         var s = world.Settings;
+        var fogRange = s.FogEnabled ? new Vector3(s.FogStart, 1f / MathF.Max(0.01f, s.FogEnd - s.FogStart), 1f) : Vector3.Zero;
         shader.SetFrame(++cameraPass, viewProj, camPos, Vector3.Normalize(sunDir), Rgb(sunColor) * sunIntensity,
-            Rgb(s.AmbientSkyColor) * s.AmbientIntensity, Rgb(s.AmbientGroundColor) * s.AmbientIntensity, Rgb(s.RimColor) * s.RimStrength);
+            Rgb(s.AmbientSkyColor) * s.AmbientIntensity, Rgb(s.AmbientGroundColor) * s.AmbientIntensity, Rgb(s.RimColor) * s.RimStrength,
+            Rgb(s.FogColor), fogRange);
         boundMaterial = null;
 
         DrawOpaque();
@@ -210,6 +212,12 @@ public sealed unsafe class GlRenderer : IDisposable
         var s = world.Settings;
         var top = s.EffectiveSkyTop;
         var horizon = s.EffectiveSkyHorizon;
+        if (s.FogEnabled)
+        {
+            // Fog hangs in front of the sky: the horizon is the fog itself, the top shows a little of the sky.
+            top = Color.Lerp(top, s.FogColor, 0.75f);
+            horizon = s.FogColor;
+        }
         Raylib.ClearBackground(FontCache.ToRl(horizon));
         // Where the horizon crosses the view, and how high the top edge looks, decide the gradient.
         var t = cam.Transform;

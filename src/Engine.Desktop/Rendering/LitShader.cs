@@ -22,6 +22,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 groundColor;
         uniform vec3 rimColor;
         uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        float fogAt(vec3 world) {
+            // x start, y 1 / (end - start), z 1 when the fog is on.
+            return clamp((distance(world, camPos) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogRange.z;
+        }
         vec3 lightAt(vec3 n) {
             // Wrapped diffuse keeps the shadow side soft; the hemisphere fills it with sky and ground colour.
             float ndl = dot(n, -sunDir);
@@ -47,11 +53,13 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragLight;
         out vec3 fragRim;
+        out float fragFog;
         """ + Lighting + """
         void main()
         {
             // Vertices arrive in world space: static batches are merged there and the rest is transformed on the CPU.
             vec4 world = vec4(vertexPosition, 1.0);
+            fragFog = fogAt(world.xyz);
             fragLight = lightAt(vertexNormal);
             fragRim = rimAt(vertexNormal, world.xyz);
             fragUv = vec2(vertexTexCoord.x, uvFlip.x + uvFlip.y * vertexTexCoord.y);
@@ -66,6 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragLight;
         in vec3 fragRim;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 baseColor;
@@ -73,6 +82,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float hasEmissionMap;
         uniform float alphaCutoff;
         uniform vec2 alphaMode;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
@@ -81,6 +91,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 rgb = albedo.rgb * fragLight + fragRim;
             if (hasEmissionMap > 0.5) rgb += emission * texture(texture1, fragUv).rgb;
             else rgb += emission;
+            rgb = mix(rgb, fogColor, fragFog);
             float a = mix(1.0, albedo.a, alphaMode.x);
             rgb *= mix(1.0, a, alphaMode.y);
             finalColor = vec4(rgb, a);
@@ -100,7 +111,8 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 world = vec4(vertexPosition, 1.0);
             vec3 albedo = baseColor.rgb * vertexColor.rgb;
-            fragColor = vec4(albedo * lightAt(vertexNormal) + rimAt(vertexNormal, world.xyz) + emission, 1.0);
+            vec3 lit = albedo * lightAt(vertexNormal) + rimAt(vertexNormal, world.xyz) + emission;
+            fragColor = vec4(mix(lit, fogColor, fogAt(world.xyz)), 1.0);
             gl_Position = world * viewProj;
         }
         """;
@@ -119,7 +131,7 @@ internal sealed unsafe class LitShader : IDisposable
     internal sealed class Program
     {
         public Shader Shader;
-        public readonly int ViewProj, SunDir, SunColor, Sky, Ground, Rim, Cam, UvFlip;
+        public readonly int ViewProj, SunDir, SunColor, Sky, Ground, Rim, Cam, UvFlip, FogColor, FogRange;
         public readonly int Base, Emission, HasEmissionMap, Cutoff, AlphaMode, Tex0, Tex1;
         /// <summary>Renderer frame counter when the per-frame uniforms were last set.</summary>
         public int FrameSet = -1;
@@ -132,6 +144,7 @@ internal sealed unsafe class LitShader : IDisposable
             ViewProj = Loc("viewProj");
             SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Sky = Loc("skyColor"); Ground = Loc("groundColor");
             Rim = Loc("rimColor"); Cam = Loc("camPos"); UvFlip = Loc("uvFlip");
+            FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
             Base = Loc("baseColor"); Emission = Loc("emission"); HasEmissionMap = Loc("hasEmissionMap");
             Cutoff = Loc("alphaCutoff"); AlphaMode = Loc("alphaMode"); Tex0 = Loc("texture0"); Tex1 = Loc("texture1");
         }
@@ -142,7 +155,7 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Program Full;
     public readonly Program Plain;
     private Matrix4x4 frameViewProj;
-    private Vector3 frameCam, frameSun, frameSunColor, frameSky, frameGround, frameRim;
+    private Vector3 frameCam, frameSun, frameSunColor, frameSky, frameGround, frameRim, frameFogColor, frameFogRange;
     private int frameStamp;
 
     public LitShader()
@@ -157,7 +170,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>Remembers this camera's per-frame values; each program takes them when it is first used after this.</summary>
     public void SetFrame(int stamp, in Matrix4x4 viewProj, Vector3 camPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 rim)
+        => SetFrame(stamp, viewProj, camPos, sunDir, sunColor, sky, ground, rim, Vector3.Zero, Vector3.Zero);
+
+    /// <summary>As the other overload, with distance fog: <paramref name="fogRange"/> is (start, 1 / (end − start), on).</summary>
+    public void SetFrame(int stamp, in Matrix4x4 viewProj, Vector3 camPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 rim, Vector3 fogColor, Vector3 fogRange)
     {
+        frameFogColor = fogColor;
+        frameFogRange = fogRange;
         frameStamp = stamp;
         frameViewProj = viewProj;
         frameCam = camPos; frameSun = sunDir; frameSunColor = sunColor; frameSky = sky; frameGround = ground; frameRim = rim;
@@ -179,6 +198,8 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(p.Sky, frameSky);
         Vec3(p.Ground, frameGround);
         Vec3(p.Rim, frameRim);
+        Vec3(p.FogColor, frameFogColor);
+        Vec3(p.FogRange, frameFogRange);
     }
 
     /// <summary>Sets the surface values on the current program <paramref name="p"/>.</summary>

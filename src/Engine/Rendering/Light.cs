@@ -45,6 +45,12 @@ public sealed class RenderSettings
     /// <summary>Height above the ground at which a blob has faded out.</summary>
     public float ShadowFadeHeight { get; set; } = 6f;
 
+    /// <summary>Distance fog: surfaces fade to <see cref="FogColor"/> between <see cref="FogStart"/> and <see cref="FogEnd"/> from the camera, and the sky takes its colour.</summary>
+    public bool FogEnabled { get; set; }
+    public Color FogColor { get; set; } = Color.FromHex("#4A4E69");
+    public float FogStart { get; set; } = 20f;
+    public float FogEnd { get; set; } = 60f;
+
     public Color EffectiveSkyTop => SkyMaterial != null && SkyMaterial.HasProperty("_TopColor") ? SkyMaterial.GetColor("_TopColor") : SkyTopColor;
     public Color EffectiveSkyHorizon => SkyMaterial != null && SkyMaterial.HasProperty("_HorizonColor") ? SkyMaterial.GetColor("_HorizonColor") : SkyHorizonColor;
 }

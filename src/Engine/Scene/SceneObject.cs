@@ -11,6 +11,7 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private int layer;
+    private static int lastInstanceId;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the runtime's active scene.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null, Runtime? runtime = null)
@@ -18,6 +19,7 @@ public sealed class SceneObject
         Runtime = runtime ?? parent?.Runtime ?? Runtime.Current
             ?? throw new InvalidOperationException("No runtime is current: create a Runtime before making scene objects.");
         Name = name;
+        InstanceId = Interlocked.Increment(ref lastInstanceId);
         Transform = new Transform(this);
         if (parent != null)
         {
@@ -37,6 +39,9 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>A number no other object made in this process has.</summary>
+    public int InstanceId { get; }
     public Runtime Runtime { get; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }

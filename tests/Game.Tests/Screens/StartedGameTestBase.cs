@@ -1,6 +1,8 @@
 using System.Numerics;
+using API.Ads;
 using API.UI;
 using Engine;
+using Game.Platform;
 using Game.Screens;
 
 namespace Game.Tests.Screens;
@@ -74,6 +76,32 @@ public abstract class StartedGameTestBase : IDisposable
         Game.Step();
         Game.Input.ReleaseFinger(0);
         Game.Step();
+    }
+
+    /// <summary>The house advertisements the desktop build shows.</summary>
+    protected HouseAdSdk HouseAds => (HouseAdSdk)GamePlatform.Of(Rt).Ads;
+
+    /// <summary>Runs until a rewarded video is loaded and can be shown.</summary>
+    protected void WaitForVideo() => RunUntil(() => AdManager.Ins!.IsRewardVideoAvailable(), "no rewarded video loaded", 1200);
+
+    /// <summary>Plays the rewarded video that is showing to its end and closes it (or skips it early), then runs the frames its result takes to arrive.</summary>
+    protected void WatchVideo(bool toTheEnd = true)
+    {
+        var view = HouseAds.RewardedView;
+        Assert.True(view is { IsOpen: true }, "no rewarded video is showing");
+        if (toTheEnd) RunUntil(() => view!.IsRewarded, "the video did not play to its end", 1200);
+        view!.OnSkipClick();
+        Game.Step(4);
+    }
+
+    /// <summary>Closes the interstitial when one came up (they are shown only so often).</summary>
+    protected void CloseInterstitialIfShown()
+    {
+        Game.Step();
+        if (HouseAds.FullScreenView is not { IsOpen: true } full) return;
+        RunUntil(() => full.CanClose, "the interstitial cannot be closed", 600);
+        full.OnCloseClick();
+        Game.Step(4);
     }
 
     /// <summary>The centre of a rectangle on the screen, in pixels.</summary>

@@ -7,13 +7,13 @@ namespace Game.Screens;
 
 public partial class HomeUIControllerMivel
 {
-    /// <summary>"HomeUI": sky and grass, the sound and music switches, both currency bars, the title and the gift card.</summary>
+    /// <summary>"HomeUI" over the home backdrop: the sound and music switches, both currency bars, the title, the gift card and the mode buttons.</summary>
     public static readonly ScreenTemplate Template = new(UIConfigMivel.Home, UILayer.Menu, typeof(HomeUIControllerMivel), Build);
 
     private static SceneObject Build(SceneObject? parent)
     {
+        // The home backdrop (the first map, the baby, the home bots) shows through.
         var (root, screen) = ScreenFrames.Root<HomeUIControllerMivel>(parent, UIConfigMivel.Home, UILayer.Menu);
-        UiKit.SkyBackdrop(root, "Grass", 0.25f, ArtPalette.Grass);
 
         // Settings-like switches top left, balances top right.
         screen.soundButton = UiKit.Button(root, "SoundButton", "Sound: On", ArtPalette.Buy, new Vector2(230, 72));
@@ -33,16 +33,21 @@ public partial class HomeUIControllerMivel
         UiKit.Pin(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -120));
         LoopScaleEffectControllerMivel.Pulse(title.SceneObject, title.RectTransform);
 
-        var card = UiKit.Panel(root, "Card", new Vector2(520, 440), new Vector2(0, -110)).RectTransform;
+        var card = UiKit.Panel(root, "Card", new Vector2(440, 400), new Vector2(380, -30)).RectTransform;
         var popIn = card.SceneObject.AddComponent<DelayShowEffectMivel>();
         popIn.target = card;
         popIn.delayTime = 0.15f;
         popIn.runTime = 0.35f;
         popIn.timeScaleIndependent = true;
-        UiKit.Label(card.SceneObject, "Heading", "Have a go", 44f, new Vector2(472, 60), new Vector2(0, 166), bold: true);
-        screen.coinButton = UiKit.Button(card.SceneObject, "CoinButton", $"+{CoinGift} Coins", ArtPalette.Video, new Vector2(420, 80), new Vector2(0, 70));
-        screen.gemButton = UiKit.Button(card.SceneObject, "GemButton", $"+{GemGift} Gems", ArtPalette.Buy, new Vector2(420, 80), new Vector2(0, -30));
-        screen.popupButton = UiKit.Button(card.SceneObject, "PopupButton", "Slide a popup", ArtPalette.Go, new Vector2(420, 80), new Vector2(0, -130));
+        UiKit.Label(card.SceneObject, "Heading", "Have a go", 40f, new Vector2(392, 56), new Vector2(0, 150), bold: true);
+        screen.coinButton = UiKit.Button(card.SceneObject, "CoinButton", $"+{CoinGift} Coins", ArtPalette.Video, new Vector2(360, 76), new Vector2(0, 62));
+        screen.gemButton = UiKit.Button(card.SceneObject, "GemButton", $"+{GemGift} Gems", ArtPalette.Buy, new Vector2(360, 76), new Vector2(0, -28));
+        screen.popupButton = UiKit.Button(card.SceneObject, "PopupButton", "Slide a popup", ArtPalette.Go, new Vector2(360, 76), new Vector2(0, -118));
+
+        // One button per playable mode along the bottom, made once the mode table is in.
+        var modes = UiKit.Rect(root, "ModeButtons", new Vector2(1180, 110));
+        UiKit.Pin(modes, new Vector2(0.5f, 0), new Vector2(0, UiKit.Padding));
+        screen.modeButtonParent = modes;
 
         // Last, so the flying icons pass over everything else on the screen.
         screen.currencyGetCoinEffect = CurrencyGetEffectControllerMivel.Create(root, "CoinEffect", CurrencyTovo.Coin, IconSprites.Coin, screen.coinButton.Transform, coinIcon.Transform);

@@ -1,3 +1,5 @@
+using API.Ads;
+
 namespace Game.Screens;
 
 /// <summary>
@@ -8,8 +10,16 @@ namespace Game.Screens;
 public static class ScreenAds
 {
     /// <summary>Offers a rewarded video at <paramref name="placement"/>; <paramref name="onDone"/> hears whether it was earned.</summary>
-    public static void ShowRewardedVideo(string placement, Action<bool> onDone) => onDone(true);
+    public static void ShowRewardedVideo(string placement, Action<bool> onDone)
+    {
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(placement, onDone);
+        else onDone(true);
+    }
 
     /// <summary>Shows an interstitial at <paramref name="placement"/> when one may be shown; <paramref name="onDone"/> always runs.</summary>
-    public static void ShowFull(string placement, Action onDone) => onDone();
+    public static void ShowFull(string placement, Action onDone)
+    {
+        if (AdManager.Ins is { } ads) ads.ShowFull(placement, onDone);
+        else onDone();
+    }
 }

@@ -28,8 +28,8 @@ public static class PoolTemplates
 
     private static readonly PoolTemplate[] table =
     {
-        Gameplay("Pool/Collector", 10),                 // 0
-        Gameplay("Pool/Monster", 4),                    // 1
+        Gameplay(SurvivalTemplates.CollectorTemplate, 10), // 0
+        Gameplay(SurvivalTemplates.MonsterTemplate, 4), // 1
         Model("Model/Baby/Round", 6),                   // 2  ContentPoolIds.BabyRound
         Model("Model/Baby/Chubby", 6),                  // 3
         Model("Model/Baby/Tall", 6),                    // 4
@@ -43,14 +43,14 @@ public static class PoolTemplates
         Model("Model/Monster/Moss", 2),                 // 12
         Model("Model/Monster/Slate", 2),                // 13
         Model("Model/Monster/Spiky", 2),                // 14
-        Wearing("Model/Item/ToyBlock", 30),             // 15 ContentPoolIds.ItemToyBlock
-        Wearing("Model/Item/Candy", 30),                // 16
-        Wearing("Model/Item/Teddy", 30),                // 17
+        Wearing("Model/Item/ToyBlock", 40),             // 15 ContentPoolIds.ItemToyBlock
+        Wearing("Model/Item/Candy", 40),                // 16
+        Wearing("Model/Item/Teddy", 40),                // 17
         Wearing("Model/Bullet/Bubble", 10),             // 18 ContentPoolIds.BulletBubble
         Wearing("Model/Bullet/Foam", 10),               // 19
         Wearing("Model/Bullet/Splash", 10),             // 20
-        Wearing("Model/Item/Snowball", 30),             // 21 ContentPoolIds.ItemSnowball
-        Unused(22),
+        Wearing("Model/Item/Snowball", 40),             // 21 ContentPoolIds.ItemSnowball
+        Gameplay(SurvivalTemplates.HomeBotTemplate, SurvivalMainScene.HomeBotNum), // 22 GameManagerSurvivorTovo.HomeBotPoolId
         Unused(23),
         Unused(24),
         Model(EffectTemplates.MonsterSpawn, 3),         // 25

@@ -67,11 +67,19 @@ public sealed class DailyGiftTests : StartedGameTestBase
         // Day 2 is 3 gems; day 3 holds two prizes, and the prize popup lists both.
         int gems = Progress.NumGem;
         Screens.CloseUI(UIConfigMivel.Prize);
+        WaitForVideo();
         Tap(gift.dailyItem[1].watchButton!);
+        WatchVideo();
         Assert.Equal(gems + 3, Progress.NumGem);
         Assert.Equal(Row("PPV"), States(gift));
         Screens.CloseUI(UIConfigMivel.Prize);
+        WaitForVideo();
         Tap(gift.dailyItem[2].watchButton!);
+        WatchVideo(toTheEnd: false);
+        Assert.Equal(Row("PPV"), States(gift));
+        WaitForVideo();
+        Tap(gift.dailyItem[2].watchButton!);
+        WatchVideo();
         var prize = Assert.IsType<PrizeUIControllerMivel>(Screens.LoadedUI[UIConfigMivel.Prize]);
         var listed = Assert.IsType<List<PrizeDataTovo>>(Assert.Single(prize.LastParams!));
         Assert.Equal(days[2].Prize.Select(p => p.PrimaryPrize), listed);

@@ -117,20 +117,36 @@ public sealed class LuckySpinTests : StartedGameTestBase
     }
 
     [Fact]
-    public void A_video_spin_counts_and_grants_but_leaves_the_free_spin_timer_alone()
+    public void A_watched_video_spins_counts_and_grants_but_leaves_the_free_spin_timer_alone()
     {
         var due = Clock.Now.AddSeconds(3000);
         Progress.NextSpinTime = due;
         var spin = OpenSpin();
         int gems = Progress.NumGem;
         spin.randomRange = (_, _) => 31;
+        WaitForVideo();
         Tap(spin.videoSpinButton!);
+        Assert.Equal(0, Progress.CurNumSpin);
+        WatchVideo();
         Assert.True(spin.isAnimRuning);
         Assert.Equal(1, spin.curPrizeId);
         Assert.Equal(gems + 2, Progress.NumGem);
         Assert.Equal(1, Progress.CurNumSpin);
         Assert.Equal(due, Progress.NextSpinTime);
         Assert.False(spin.freeSpinButton!.Interactable);
+    }
+
+    [Fact]
+    public void A_video_skipped_before_its_end_gives_no_spin()
+    {
+        var spin = OpenSpin();
+        int coins = Progress.NumCoin, gems = Progress.NumGem;
+        WaitForVideo();
+        Tap(spin.videoSpinButton!);
+        WatchVideo(toTheEnd: false);
+        Game.Step(5);
+        Assert.False(spin.isAnimRuning);
+        Assert.Equal((0, coins, gems), (Progress.CurNumSpin, Progress.NumCoin, Progress.NumGem));
     }
 
     [Fact]
@@ -175,7 +191,9 @@ public sealed class LuckySpinTests : StartedGameTestBase
         Assert.False(pilot.itemNum!.SceneObject.ActiveSelf);
         int gems = Progress.NumGem;
         spin.randomRange = (_, _) => 100;
-        spin.OnVideoSpinButtonClick();
+        WaitForVideo();
+        Tap(spin.videoSpinButton!);
+        WatchVideo();
         Assert.True(Progress.IsSkinUnlock("Pilot"));
         Assert.Equal(gems, Progress.NumGem);
         Assert.True(pilot.isPrimaryPrize);
@@ -207,6 +225,7 @@ public sealed class LuckySpinTests : StartedGameTestBase
 
         Screens.CloseUI(UIConfigMivel.Prize);
         spin.OnBackButtonClick();
+        CloseInterstitialIfShown();
         RunUntil(() => !spin.SceneObject.ActiveSelf, "the spin popup did not close");
         spin = OpenSpin();
         Assert.False(spin.spinExtraItem[0].button!.Interactable);
@@ -246,7 +265,7 @@ public sealed class LuckySpinTests : StartedGameTestBase
     {
         var spin = OpenSpin();
         Tap(spin.backButton!);
-        Assert.True(spin.isAnimRuning);
+        CloseInterstitialIfShown();
         RunUntil(() => !spin.SceneObject.ActiveSelf, "the spin popup did not close");
         Assert.False(spin.isAnimRuning);
         Assert.Empty(Errors);

@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+
+namespace Game;
+
+/// <summary>
+/// The navigation-agent wrapper every walking bot uses (collector bots, home bots, monsters, hunt bots): it sets
+/// destinations, speed and warps, tells its owner when the bot starts and stops moving, stands as an obstacle while the
+/// agent is off, and carries the bot over off-mesh links itself in a jump arc.
+/// </summary>
+public class BotMoveControllerTovo : Component
+{
+    /// <summary>Height of the arc over an off-mesh link, and the seconds it takes.</summary>
+    public const float JumpHeight = 5f;
+    public const float JumpDuration = 1f;
+
+    /// <summary>Speed (units per second) above which the bot counts as moving.</summary>
+    public const float MovingSpeed = 0.05f;
+
+    /// <summary>Radius of random walks.</summary>
+    public float walkRadius = 10f;
+
+    public NavMeshAgentComponent navMeshAgent = null!;
+
+    /// <summary>Stands in for the agent while the agent is off; may be absent.</summary>
+    public NavObstacleComponent? navMeshObstacle;
+
+    /// <summary>Called when the bot stops moving, and when it starts. One listener each, set by the owner.</summary>
+    public Action? OnStopMove;
+    public Action? OnStartMove;
+
+    /// <summary>The agent was faster than <see cref="MovingSpeed"/> in the last frame.</summary>
+    public bool isMoving;
+
+    /// <summary>An off-mesh jump is running.</summary>
+    public bool isJumping;
+
+    private SequenceHandle? jump;
+
+    /// <summary>Agent on (crossing links is left to this wrapper), obstacle off, standing where the bot is.</summary>
+    public void Setup()
+    {
+        navMeshAgent.AutoTraverseOffMeshLink = false;
+        navMeshAgent.Enabled = true;
+        if (navMeshObstacle != null) navMeshObstacle.Enabled = false;
+        isMoving = false;
+        StopJump();
+        navMeshAgent.Warp(Transform.Position);
+        navMeshAgent.Velocity = Vector3.Zero;
+    }
+
+    public void SetDestination(Vector3 position) => navMeshAgent.SetDestination(position);
+
+    /// <summary>Puts the agent at <paramref name="position"/> without walking there.</summary>
+    public void Teleport(Vector3 position) => navMeshAgent.Warp(position);
+
+    /// <summary>Walks to a random walkable point within <see cref="walkRadius"/>; when none is found there it stays on its course.</summary>
+    public void MoveToRandomPosition()
+    {
+        var world = NavigationService.Install(Runtime).World;
+        if (world == null) return;
+        var target = navMeshAgent.Transform.Position + RandomInUnitSphere() * walkRadius;
+        if (world.SamplePosition(target, walkRadius, out var hit)) SetDestination(hit.Position);
+    }
+
+    /// <summary>Waits until the agent is in the crowd, then sets its speed.</summary>
+    public IEnumerator WaitInitAgent(float speed)
+    {
+        while (navMeshAgent == null || navMeshAgent.Agent.Crowd == null) yield return null;
+        navMeshAgent.Speed = speed;
+    }
+
+    /// <summary>Stops where it is; the agent goes off and the obstacle (if any) takes its place.</summary>
+    public void OnDie()
+    {
+        navMeshAgent.SetDestination(navMeshAgent.Transform.Position);
+        navMeshAgent.Enabled = false;
+        if (navMeshObstacle != null) navMeshObstacle.Enabled = true;
+    }
+
+    /// <summary>On: the agent walks; off: it stands still as an obstacle.</summary>
+    public void TurnOnOffMover(bool isOn)
+    {
+        if (isOn)
+        {
+            if (navMeshObstacle != null) navMeshObstacle.Enabled = false;
+            navMeshAgent.Enabled = true;
+        }
+        else
+        {
+            navMeshAgent.Enabled = false;
+            if (navMeshObstacle != null) navMeshObstacle.Enabled = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        isJumping = false;
+        jump = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        bool moving = navMeshAgent.Velocity.LengthSquared() > MovingSpeed * MovingSpeed;
+        if (moving != isMoving)
+        {
+            isMoving = moving;
+            if (moving) OnStartMove?.Invoke();
+            else OnStopMove?.Invoke();
+        }
+        if (!isJumping && navMeshAgent.IsActiveAndEnabled && navMeshAgent.IsOnOffMeshLink)
+        {
+            isJumping = true;
+            jump = StartSequence(JumpAcross(JumpHeight, JumpDuration));
+        }
+    }
+
+    private IEnumerator JumpAcross(float height, float duration)
+    {
+        var t = navMeshAgent.Transform;
+        var start = t.Position;
+        var end = navMeshAgent.CurrentOffMeshLinkData.EndPos + Vector3.UnitY * navMeshAgent.BaseOffset;
+        float k = 0f;
+        while (k < 1f)
+        {
+            float c = MathF.Min(k, 1f);
+            t.Position = start + (end - start) * c + Vector3.UnitY * (4f * height * (c - c * c));
+            k += Runtime.Time.DeltaTime / duration;
+            yield return null;
+        }
+        isJumping = false;
+        jump = null;
+        navMeshAgent.CompleteOffMeshLink();
+    }
+
+    private void StopJump()
+    {
+        if (jump != null) StopSequence(jump);
+        jump = null;
+        isJumping = false;
+    }
+
+    private static Vector3 RandomInUnitSphere()
+    {
+        while (true)
+        {
+            var p = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using API.UI;
+using Engine;
+using Game.Screens;
+using Game.Tests.Screens;
+
+namespace Game.Tests.Survival;
+
+/// <summary>
+/// The real game booted headless over a memory store, waited to the home backdrop, with helpers that play a survival
+/// match through the match manager's own operations.
+/// </summary>
+public abstract class MatchTestBase : ScreensTestBase
+{
+    protected readonly HeadlessHost Host;
+    protected readonly InputState Input;
+    protected readonly MemoryPreferenceStore Prefs = new();
+
+    protected MatchTestBase(int tutorialStep = 5)
+    {
+        // A player past the first matches' tutorial, unless a test asks for it.
+        Prefs.SetInt(DynamicDataManagerTovo.TutorialKey, tutorialStep);
+        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup);
+        Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
+        Assert.Null(GameBoot.LoadError);
+        Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 600), "the home backdrop did not come in");
+    }
+
+    protected GameManagerSurvivorTovo Match => GameManagerSurvivorTovo.Ins!;
+    protected PoolManagerTovo Pool => PoolManagerTovo.Ins!;
+    protected DynamicDataManagerTovo Progress => DynamicDataManagerTovo.Ins!;
+    protected PlayerControllerSurvivalTovo Player => Match.player;
+    protected ModeDataTovo Mode(int id) => StaticDataManagerTovo.Ins!.ModeData.Data[id];
+
+    /// <summary>Presses mode <paramref name="modeId"/>'s button on the home screen and waits until every collector is in.</summary>
+    protected void Play(int modeId = 0)
+    {
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(modeId);
+        Assert.True(Host.RunUntil(() => Match.IsLoadDone, 600), "the player was not spawned");
+        Assert.True(Host.RunUntil(() => Match.collectors.Count == Match.numPlayerSpawn, 900), "not every collector was spawned");
+    }
+
+    /// <summary>Runs the start countdown out: play has started and the gates are opening.</summary>
+    protected void RunToStart()
+    {
+        bool started = false;
+        void OnStart() => started = true;
+        Match.StartGame += OnStart;
+        Assert.True(Host.RunUntil(() => started, 60 * 20), "play did not start");
+    }
+
+    /// <summary>Counts the openings of a screen from now on.</summary>
+    protected Func<int> Openings(string screen)
+    {
+        int before = CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) && ui is SimpleScreenMivel s ? s.OpenCount : 0;
+        return () => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var now) && now is SimpleScreenMivel t ? t.OpenCount - before : 0;
+    }
+
+    /// <summary>The parameters a screen was last opened with.</summary>
+    protected List<object>? LastParams(string screen) => ((SimpleScreenMivel)CanvasManager.Ins!.LoadedUI[screen]).LastParams;
+
+    /// <summary>A free item of the match, moved onto <paramref name="where"/> and given to the physics.</summary>
+    protected PickUpItemControllerTovo FreeItem(int index = 0) => Match.pickupItems.Where(i => i.State == PickUpItemState.NotPickedUp).ElementAt(index);
+
+    /// <summary>Touches <paramref name="other"/> with the player's body, as the physics would.</summary>
+    protected void Touch(CollectorControllerTovo collector, Collider other) => ((ITriggerListener)collector).OnTriggerEnter(other);
+
+    protected static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
