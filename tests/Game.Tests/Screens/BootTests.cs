@@ -126,7 +126,7 @@ public sealed class BootTests : ScreensTestBase
         Tap(host, input, CentreOf(Find("Menu/HomeUI/Card/PopupButton")));
         var setting = Assert.IsType<SettingUIControllerMivel>(CanvasManager.Ins!.LoadedUI[UIConfigMivel.Setting]);
         Assert.True(setting.isAnimRuning);
-        Assert.Equal("Opened with: 0", setting.infoText!.Value);
+        Assert.False(setting.IsPausePage);
         host.StepSeconds(0.6);
         Assert.False(setting.isAnimRuning);
         Assert.Equal(Vector2.Zero, setting.effect!.target!.OffsetMin);

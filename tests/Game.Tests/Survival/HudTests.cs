@@ -181,7 +181,7 @@ public sealed class HudTests : MatchTestBase
         Progress.NumGem = gun.UseGemPrice - 1;
         entry.OnGemClick();
         Assert.Equal(1, notEnough());
-        Assert.Equal(new List<object> { CurrencyTovo.Gem }, LastParams(UIConfigMivel.NotEnough));
+        Assert.True(((NotEnoughUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.NotEnough]).gemGroup!.ActiveSelf);
         Assert.Equal(0, Player.bulletNum);
         Assert.True(SelectWeaponUIControllerMivel.IsOn);
 
@@ -229,7 +229,7 @@ public sealed class HudTests : MatchTestBase
         Key(global::Engine.Key.E);
         Assert.True(Player.IsBox);
         Key(global::Engine.Key.Escape);
-        Assert.True(hud.pausePanel.SceneObject.ActiveSelf);
+        Assert.NotNull(SettingUIControllerMivel.ShownPausePage);
         Assert.Equal(0f, Host.Runtime.Time.TimeScale);
         // While paused the play keys are left alone.
         Key(global::Engine.Key.E);
@@ -237,7 +237,7 @@ public sealed class HudTests : MatchTestBase
         Host.StepSeconds(0.6);
         Key(global::Engine.Key.Escape);
         Host.StepSeconds(0.6);
-        Assert.False(hud.pausePanel.SceneObject.ActiveSelf);
+        Assert.Null(SettingUIControllerMivel.ShownPausePage);
         Assert.Equal(1f, Host.Runtime.Time.TimeScale);
     }
 
@@ -247,10 +247,17 @@ public sealed class HudTests : MatchTestBase
         Play(0);
         RunToStart();
         var hud = Hud;
-        hud.pausePanel.Open();
+        hud.OnSettingButtonClick();
         Host.StepSeconds(0.6);
-        hud.pausePanel.OnHomeButtonClick();
-        Host.StepSeconds(0.6);
+        SettingUIControllerMivel.ShownPausePage!.OnHomeButtonClick();
+        Host.Step();
+        // Leaving may show an interstitial first.
+        if (((Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads).FullScreenView is { IsOpen: true } full)
+        {
+            Assert.True(Host.RunUntil(() => full.CanClose, 600));
+            full.OnCloseClick();
+        }
+        Assert.True(Host.RunUntil(() => !hud.SceneObject.ActiveSelf, 120), "the match did not leave");
         Assert.False(hud.SceneObject.ActiveSelf);
         Assert.True(CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home].SceneObject.ActiveSelf);
         Assert.Equal(GameStateTovo.End, Match.CurState);

@@ -50,11 +50,14 @@ public abstract class MatchTestBase : ScreensTestBase
         Assert.True(Host.RunUntil(() => started, 60 * 20), "play did not start");
     }
 
-    /// <summary>Counts the openings of a screen from now on.</summary>
+    /// <summary>Counts the openings of a screen from now on (screens with content of their own: their entries in the open list).</summary>
     protected Func<int> Openings(string screen)
     {
-        int before = CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) && ui is SimpleScreenMivel s ? s.OpenCount : 0;
-        return () => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var now) && now is SimpleScreenMivel t ? t.OpenCount - before : 0;
+        int Count() => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) && ui is SimpleScreenMivel s
+            ? s.OpenCount
+            : CanvasManager.Ins.OpenedUI.Sum(layer => layer.Count(u => u.UIID == screen));
+        int before = Count();
+        return () => Count() - before;
     }
 
     /// <summary>The parameters a screen was last opened with.</summary>

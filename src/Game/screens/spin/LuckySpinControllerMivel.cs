@@ -19,7 +19,7 @@ public class LuckySpinControllerMivel : Component
 
     public const float SlotAngle = 45f;
 
-    public const int SpinSfx = 24;
+    public const int SpinSfx = SoundId.SpinStart;
 
     /// <summary>The wheel's rectangle, turned about z.</summary>
     public RectTransform? roulette;
