@@ -26,7 +26,8 @@ public partial class NotEnoughUIControllerMivel
             "Coming soon!", "This map is still being built. Look out for it in an update.");
 
         screen.adsButton = PopupCard.VideoButton(card, "AdsButton", "+5", new Vector2(250, 88), new Vector2(138, -150), 40f);
-        var gem = UiKit.Fill(UiKit.Rect(UiKit.LabelOf(screen.adsButton).SceneObject.Parent!, "Gem", new Vector2(48, 48), new Vector2(70, 0)), ArtPalette.White);
+        UiKit.LabelOf(screen.adsButton).RectTransform.AnchoredPosition = new Vector2(6, 0);
+        var gem = UiKit.Fill(UiKit.Rect(UiKit.LabelOf(screen.adsButton).SceneObject.Parent!, "Gem", new Vector2(50, 50), new Vector2(72, 0)), ArtPalette.White);
         gem.Sprite = PrizeKit.Picture(card.Runtime, IconSprites.Gem);
         gem.PreserveAspect = true;
         gem.RaycastTarget = false;

@@ -28,9 +28,9 @@ public partial class SettingUIControllerMivel
         UiKit.Label(settings, "Title", "Settings", 56f, new Vector2(560, 72), new Vector2(0, 212), bold: true);
         screen.nameInput = NameField(settings, new Vector2(340, 68), new Vector2(-95, -86));
         screen.changeNameButton = UiKit.Button(settings, "ChangeNameButton", "Save", ArtPalette.Buy, new Vector2(170, 72), new Vector2(185, -84));
-        screen.rateButton = UiKit.Button(settings, "RateButton", "Rate us", ArtPalette.Video, new Vector2(176, 68), new Vector2(-190, -190));
-        screen.shareButton = UiKit.Button(settings, "ShareButton", "Share", ArtPalette.Go, new Vector2(176, 68), new Vector2(0, -190));
-        screen.moreGameButton = UiKit.Button(settings, "MoreGameButton", "More games", ArtPalette.Buy, new Vector2(176, 68), new Vector2(190, -190));
+        screen.rateButton = LinkButton(settings, "RateButton", "Rate us", ArtPalette.Video, -190f);
+        screen.shareButton = LinkButton(settings, "ShareButton", "Share", ArtPalette.Go, 0f);
+        screen.moreGameButton = LinkButton(settings, "MoreGameButton", "More games", ArtPalette.Buy, 190f);
         screen.settingGroup = settings;
 
         // The pause page: its title, and the way back to the match or home.
@@ -38,11 +38,34 @@ public partial class SettingUIControllerMivel
         UiKit.Label(pause, "Title", "Paused", 56f, new Vector2(560, 72), new Vector2(0, 212), bold: true);
         UiKit.Label(pause, "Hint", "The match waits for you", 28f, new Vector2(560, 40), new Vector2(0, -62));
         screen.resumeButton = UiKit.Button(pause, "ResumeButton", "Resume", ArtPalette.Go, new Vector2(260, 88), new Vector2(-144, -160));
+        KeyTag(screen.resumeButton.SceneObject, "Esc");
         screen.homeButton = UiKit.Button(pause, "HomeButton", "Home", ArtPalette.Coral, new Vector2(260, 88), new Vector2(144, -160));
         screen.pauseGroup = pause;
 
         root.SetActive(true);
         return root;
+    }
+
+    // One line of text however long the label: the font shrinks to fit.
+    private static ButtonScaleMivel LinkButton(SceneObject parent, string name, string label, Color color, float x)
+    {
+        var size = new Vector2(180, 68);
+        var button = UiKit.Button(parent, name, label, color, size, new Vector2(x, -190));
+        var text = UiKit.LabelOf(button);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.MaxFontSize = 28f;
+        text.RectTransform.SizeDelta = new Vector2(size.X - 24, size.Y - UiKit.ButtonEdge);
+        return button;
+    }
+
+    /// <summary>The key that works a button, in a small dark tag at its top-right corner (as on the match screen).</summary>
+    private static void KeyTag(SceneObject button, string key)
+    {
+        float width = 16f + 13f * key.Length;
+        var tag = UiKit.Fill(UiKit.Rect(button, "Key", new Vector2(width, 30)), ArtPalette.Ink.WithAlpha(0.85f), 10f);
+        UiKit.Pin(tag.RectTransform, new Vector2(1, 1), new Vector2(6, 8));
+        tag.RaycastTarget = false;
+        UiKit.Label(tag.SceneObject, "Label", key, 19f, new Vector2(width, 30), bold: true, color: ArtPalette.White).RaycastTarget = false;
     }
 
     private static ButtonScaleMivel SwitchRow(SceneObject card, string label, Sprite glyph, float y)
