@@ -104,11 +104,12 @@ public partial class DailyGiftUIControllerMivel
         }
 
         // Claimed: the card fades and takes a tick.
-        var pass = UiKit.Fill(UiKit.Stretched(rect.SceneObject, "Claimed"), ArtPalette.White.WithAlpha(0.7f), UiKit.PanelRadius);
+        var pass = UiKit.Fill(UiKit.Stretched(rect.SceneObject, "Claimed"), ArtPalette.White.WithAlpha(0.8f), UiKit.PanelRadius);
         pass.RaycastTarget = false;
-        var tick = UiKit.Fill(UiKit.Rect(pass.SceneObject, "Tick", new Vector2(96, 96), new Vector2(0, 4)), ArtPalette.White);
+        var tick = UiKit.Fill(UiKit.Rect(pass.SceneObject, "Tick", new Vector2(92, 92), new Vector2(0, 10)), ArtPalette.White);
         tick.Sprite = MarkSprites.Check;
         tick.RaycastTarget = false;
+        UiKit.Label(pass.SceneObject, "Label", "Claimed", 28f, new Vector2(size.X - 20, 36), new Vector2(0, -58), bold: true, color: UiKit.Darker(ArtPalette.Go));
         item.passGroup = pass.SceneObject;
 
         // Today's card: a glowing ring round it and a claim label at its foot, which the video claim shares.

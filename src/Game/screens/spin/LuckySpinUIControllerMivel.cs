@@ -94,6 +94,7 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
         }
         UpdateExtraPrizeBar();
         RestartCountDown();
+        videoSpinButton!.SetInteractable(true);
         isAnimRuning = true;
         effect!.OpenPopup(() => isAnimRuning = false);
     }
@@ -200,12 +201,15 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
         curPrizeId = GetItemId();
         GetPrize();
         isAnimRuning = true;
+        // The video button looks as it works: not while the wheel turns.
+        videoSpinButton!.SetInteractable(false);
         spin!.Spin(curPrizeId, spinItem.Count, OnCompleteSpin);
     }
 
     public void OnCompleteSpin()
     {
         isAnimRuning = false;
+        videoSpinButton!.SetInteractable(true);
         CanvasManager.Ins!.OpenUI(UIConfigMivel.Prize, new List<object> { new List<PrizeDataTovo> { spinItem[curPrizeId].GetPrizeData() } });
         foreach (var item in spinItem) item.UpdateData();
     }
