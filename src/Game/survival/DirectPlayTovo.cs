@@ -44,8 +44,7 @@ public class DirectPlayTovo : Component
             Log.Error($"There is no playable mode {modeId}");
             yield break;
         }
-        if (CanvasManager.Ins!.LoadedUI.TryGetValue(UIConfigMivel.Home, out var home) && home is HomeUIControllerMivel screen)
-            screen.OnModeButtonClick(modeId);
+        HomeUIControllerMivel.PlaySurvivalMode(modeId);
         if (overview)
         {
             while (!GameManagerSurvivorTovo.Ins!.IsLoadDone) yield return null;

@@ -78,6 +78,20 @@ public abstract class StartedGameTestBase : IDisposable
         Game.Step();
     }
 
+    /// <summary>What the prize popup lists, row by row: each picture's name, and the amount for coins and gems.</summary>
+    protected static List<string> ListedPrizes()
+    {
+        var popup = Assert.IsType<PrizeUIControllerMivel>(Screens.LoadedUI[UIConfigMivel.Prize]);
+        Assert.True(popup.SceneObject.ActiveSelf, "the prize popup is not showing");
+        return popup.items.Where(i => i.SceneObject.ActiveSelf)
+            .Select(i => i.iconItem!.Sprite!.Name + (i.numItem!.SceneObject.ActiveSelf ? " " + i.numItem.Value : ""))
+            .ToList();
+    }
+
+    /// <summary>A prize as <see cref="ListedPrizes"/> shows it.</summary>
+    protected static string Listed(PrizeDataTovo prize)
+        => prize.Icon + (prize.Type is PrizeTypeTovo.Coin or PrizeTypeTovo.Gem ? " " + prize.Value : "");
+
     /// <summary>The house advertisements the desktop build shows.</summary>
     protected HouseAdSdk HouseAds => (HouseAdSdk)GamePlatform.Of(Rt).Ads;
 

@@ -168,7 +168,6 @@ public sealed class HudTests : MatchTestBase
         RunToStart();
         var hud = Hud;
         var gun = StaticDataManagerTovo.Ins!.GunData.Data[0];
-        var notEnough = Openings(UIConfigMivel.NotEnough);
         hud.OpenWeaponPopup(false);
         var popup = hud.selectWeaponUI;
         Assert.True(SelectWeaponUIControllerMivel.IsOn);
@@ -179,8 +178,9 @@ public sealed class HudTests : MatchTestBase
         Host.StepSeconds(0.6);
 
         Progress.NumGem = gun.UseGemPrice - 1;
+        Assert.False(NotEnoughUIControllerMivel.IsOn);
         entry.OnGemClick();
-        Assert.Equal(1, notEnough());
+        Assert.True(NotEnoughUIControllerMivel.IsOn);
         Assert.True(((NotEnoughUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.NotEnough]).gemGroup!.ActiveSelf);
         Assert.Equal(0, Player.bulletNum);
         Assert.True(SelectWeaponUIControllerMivel.IsOn);

@@ -310,8 +310,7 @@ public sealed class MatchManagerTests : MatchTestBase
         Mode(0).NumCollector = 8;
         var counts = new List<int>();
         Match.WaitCountDown += counts.Add;
-        var home = (Game.Screens.HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
-        home.OnModeButtonClick(0);
+        Game.Screens.HomeUIControllerMivel.PlaySurvivalMode(0);
         Assert.True(Host.RunUntil(() => Match.IsLoadDone, 600));
         Host.Runtime.Time.TimeScale = 0f;
         int shown = counts[^1];

@@ -16,11 +16,15 @@ public abstract class MatchTestBase : ScreensTestBase
     protected readonly InputState Input;
     protected readonly MemoryPreferenceStore Prefs = new();
 
-    protected MatchTestBase(int tutorialStep = 5)
+    protected MatchTestBase(int tutorialStep = 5, bool recordResultScreens = true)
     {
         // A player past the first matches' tutorial, unless a test asks for it.
         Prefs.SetInt(DynamicDataManagerTovo.TutorialKey, tutorialStep);
-        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup);
+        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup, ads: Services.ServicesTestBase.FixedAds());
+        // The screens a match opens at its end are stood in for by recorders, unless a test plays through them.
+        if (recordResultScreens)
+            foreach (var screen in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Rate })
+                RecordingScreen.Install(Host.Runtime, screen);
         Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
         Assert.Null(GameBoot.LoadError);
         Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 600), "the home backdrop did not come in");
@@ -35,8 +39,7 @@ public abstract class MatchTestBase : ScreensTestBase
     /// <summary>Presses mode <paramref name="modeId"/>'s button on the home screen and waits until every collector is in.</summary>
     protected void Play(int modeId = 0)
     {
-        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
-        home.OnModeButtonClick(modeId);
+        HomeUIControllerMivel.PlaySurvivalMode(modeId);
         Assert.True(Host.RunUntil(() => Match.IsLoadDone, 600), "the player was not spawned");
         Assert.True(Host.RunUntil(() => Match.collectors.Count == Match.numPlayerSpawn, 900), "not every collector was spawned");
     }
@@ -50,18 +53,18 @@ public abstract class MatchTestBase : ScreensTestBase
         Assert.True(Host.RunUntil(() => started, 60 * 20), "play did not start");
     }
 
-    /// <summary>Counts the openings of a screen from now on (screens with content of their own: their entries in the open list).</summary>
+    /// <summary>Counts the openings of a screen from now on.</summary>
     protected Func<int> Openings(string screen)
     {
-        int Count() => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) && ui is SimpleScreenMivel s
-            ? s.OpenCount
-            : CanvasManager.Ins.OpenedUI.Sum(layer => layer.Count(u => u.UIID == screen));
-        int before = Count();
-        return () => Count() - before;
+        int before = Recorded(screen)?.Openings.Count ?? 0;
+        return () => (Recorded(screen)?.Openings.Count ?? 0) - before;
     }
 
-    /// <summary>The parameters a screen was last opened with.</summary>
-    protected List<object>? LastParams(string screen) => ((SimpleScreenMivel)CanvasManager.Ins!.LoadedUI[screen]).LastParams;
+    private static RecordingScreen? Recorded(string screen)
+        => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) ? ui as RecordingScreen : null;
+
+    /// <summary>The parameters a recorded screen was last opened with.</summary>
+    protected List<object>? LastParams(string screen) => Recorded(screen)!.Last;
 
     /// <summary>A free item of the match, moved onto <paramref name="where"/> and given to the physics.</summary>
     protected PickUpItemControllerTovo FreeItem(int index = 0) => Match.pickupItems.Where(i => i.State == PickUpItemState.NotPickedUp).ElementAt(index);

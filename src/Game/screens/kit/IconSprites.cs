@@ -46,6 +46,24 @@ public static class IconSprites
         }
     }
 
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> pixels painted once per process from
+    /// <paramref name="shade"/> and kept under <paramref name="name"/>. The shade is sampled at points measured in
+    /// heights from the top left: x from 0 to width / height, y from 0 to 1.
+    /// </summary>
+    public static Sprite Painted(string name, Func<Vector2, Color> shade, int width = Size, int height = Size, Vector4? border = null)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var sprite)) return sprite;
+            var texture = new Texture(name, width, height);
+            Rasterise(texture, shade);
+            sprite = new Sprite(name, texture, border: border);
+            cache.Add(name, sprite);
+            return sprite;
+        }
+    }
+
     private static Texture Paint(string name)
     {
         Func<Vector2, Color> shade = name switch
@@ -78,7 +96,7 @@ public static class IconSprites
     private static void Rasterise(Texture texture, Func<Vector2, Color> shade)
     {
         var pixels = texture.Pixels!;
-        float inv = 1f / texture.Width;
+        float inv = 1f / texture.Height;
         const float n = Samples * Samples;
         for (int y = 0; y < texture.Height; y++)
         {

@@ -80,9 +80,7 @@ public sealed class DailyGiftTests : StartedGameTestBase
         WaitForVideo();
         Tap(gift.dailyItem[2].watchButton!);
         WatchVideo();
-        var prize = Assert.IsType<PrizeUIControllerMivel>(Screens.LoadedUI[UIConfigMivel.Prize]);
-        var listed = Assert.IsType<List<PrizeDataTovo>>(Assert.Single(prize.LastParams!));
-        Assert.Equal(days[2].Prize.Select(p => p.PrimaryPrize), listed);
+        Assert.Equal(days[2].Prize.Select(p => Listed(p.PrimaryPrize)), ListedPrizes());
         Assert.True(Progress.IsBoxUnlock("Toy Chest"));
         Assert.Equal(Row("PPPV"), States(gift));
 
@@ -169,8 +167,6 @@ public sealed class DailyGiftTests : StartedGameTestBase
         int coins = Progress.NumCoin, gems = Progress.NumGem;
         Tap(day5.button!);
         Assert.Equal((coins + 500, gems + 10), (Progress.NumCoin, Progress.NumGem));
-        var prize = Assert.IsType<PrizeUIControllerMivel>(Screens.LoadedUI[UIConfigMivel.Prize]);
-        var listed = Assert.IsType<List<PrizeDataTovo>>(prize.LastParams![0]);
-        Assert.Equal(new[] { day5.prize[0].PrimaryPrize, day5.prize[1].BackUpPrize }, listed);
+        Assert.Equal(new[] { Listed(day5.prize[0].PrimaryPrize), Listed(day5.prize[1].BackUpPrize) }, ListedPrizes());
     }
 }

@@ -109,10 +109,7 @@ public sealed class LuckySpinTests : StartedGameTestBase
         Assert.Equal(1, Progress.CurNumSpin);
 
         FinishSpin(spin);
-        var prize = Assert.IsType<PrizeUIControllerMivel>(Screens.LoadedUI[UIConfigMivel.Prize]);
-        Assert.True(IsShowing(UIConfigMivel.Prize));
-        var listed = Assert.IsType<List<PrizeDataTovo>>(Assert.Single(prize.LastParams!));
-        Assert.Same(spin.spinItem[0].primaryPrize, Assert.Single(listed));
+        Assert.Equal(new[] { Listed(spin.spinItem[0].primaryPrize!) }, ListedPrizes());
         Assert.Equal(coins + 100, Progress.NumCoin);
     }
 
@@ -220,8 +217,7 @@ public sealed class LuckySpinTests : StartedGameTestBase
         Assert.Equal(1, Progress.LuckySpinExtraPrizeData[0]);
         Assert.Equal(1, Prefs.GetInt("LuckySpinExtraGift_0", 0));
         Assert.False(first.button.Interactable);
-        var prize = Assert.IsType<PrizeUIControllerMivel>(Screens.LoadedUI[UIConfigMivel.Prize]);
-        Assert.Same(milestones[0].PrimaryPrize, Assert.Single(Assert.IsType<List<PrizeDataTovo>>(prize.LastParams![0])));
+        Assert.Equal(new[] { Listed(milestones[0].PrimaryPrize) }, ListedPrizes());
 
         Screens.CloseUI(UIConfigMivel.Prize);
         spin.OnBackButtonClick();
