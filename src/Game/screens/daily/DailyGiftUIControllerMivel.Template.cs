@@ -104,7 +104,7 @@ public partial class DailyGiftUIControllerMivel
         }
 
         // Claimed: the card fades and takes a tick.
-        var pass = UiKit.Fill(UiKit.Stretched(rect.SceneObject, "Claimed"), ArtPalette.White.WithAlpha(0.8f), UiKit.PanelRadius);
+        var pass = UiKit.Fill(UiKit.Stretched(rect.SceneObject, "Claimed"), ArtPalette.White.WithAlpha(0.88f), UiKit.PanelRadius);
         pass.RaycastTarget = false;
         var tick = UiKit.Fill(UiKit.Rect(pass.SceneObject, "Tick", new Vector2(92, 92), new Vector2(0, 10)), ArtPalette.White);
         tick.Sprite = MarkSprites.Check;

@@ -4,14 +4,11 @@ using Game.Art;
 
 namespace Game.Screens;
 
-/// <summary>Small marks the prize screens put on their cards: a claimed tick, a padlock and a progress marker.</summary>
+/// <summary>Small marks the prize screens put on their cards: a claimed tick, a glowing ring and a progress marker.</summary>
 public static class MarkSprites
 {
     /// <summary>A white tick on a green disc.</summary>
     public static Sprite Check => PaintedSprites.Get("Ui/Mark/Check", 128, 128, ShadeCheck);
-
-    /// <summary>A small padlock.</summary>
-    public static Sprite Lock => PaintedSprites.Get("Ui/Mark/Lock", 96, 112, ShadeLock);
 
     /// <summary>A pin pointing down, for a position along a bar.</summary>
     public static Sprite Marker => PaintedSprites.Get("Ui/Mark/Marker", 68, 80, ShadeMarker);
@@ -43,22 +40,6 @@ public static class MarkSprites
         return ArtPalette.Go;
     }
 
-    private static Color ShadeLock(Vector2 p)
-    {
-        var body = new RectF(10, 46, 76, 60);
-        bool inBody = RoundedBox(p, body, 14f);
-        // The shackle: a thick arch above the body.
-        var top = new Vector2(48, 44);
-        float d = Vector2.Distance(p, top);
-        bool inShackle = p.Y <= 50f && d > 16f && d < 30f && p.Y < 46f || (p.Y >= 40f && p.Y <= 50f && (MathF.Abs(p.X - 25f) < 7f || MathF.Abs(p.X - 71f) < 7f));
-        if (inBody)
-        {
-            if (Vector2.Distance(p, new Vector2(48, 70)) < 8f || (MathF.Abs(p.X - 48f) < 4f && p.Y > 70f && p.Y < 88f)) return UiKit.Darker(ArtPalette.Slate);
-            return ArtPalette.Slate;
-        }
-        return inShackle ? Color.Lerp(ArtPalette.Slate, ArtPalette.White, 0.25f) : Color.Clear;
-    }
-
     private static Color ShadeMarker(Vector2 p)
     {
         var head = new Vector2(34, 28);
@@ -76,12 +57,5 @@ public static class MarkSprites
         var e = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, e) / Vector2.Dot(e, e), 0f, 1f);
         return Vector2.Distance(p, a + e * t);
-    }
-
-    private static bool RoundedBox(Vector2 p, RectF r, float radius)
-    {
-        var h = r.Size * 0.5f - new Vector2(radius);
-        var q = Vector2.Abs(p - r.Center) - h;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius <= 0;
     }
 }

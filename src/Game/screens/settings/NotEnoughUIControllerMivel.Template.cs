@@ -22,7 +22,7 @@ public partial class NotEnoughUIControllerMivel
             "Not enough coins", "Win matches, spin the wheel and open your daily gift for more.");
         screen.gemGroup = Message(card, screen, "Gem", PrizeKit.Picture(card.Runtime, IconSprites.Gem),
             "Not enough gems", "Win matches and claim spin and daily prizes for more gems.");
-        screen.comingSoonGroup = Message(card, screen, "ComingSoon", MarkSprites.Lock,
+        screen.comingSoonGroup = Message(card, screen, "ComingSoon", ScreenGlyphs.Get(ScreenGlyphs.Lock),
             "Coming soon!", "This map is still being built. Look out for it in an update.");
 
         screen.adsButton = PopupCard.VideoButton(card, "AdsButton", "+5", new Vector2(250, 88), new Vector2(138, -150), 40f);

@@ -23,7 +23,7 @@ public partial class RateUIControllerMivel
             float lift = i == 2 ? 12f : i is 1 or 3 ? 4f : 0f;
             float size = i == 2 ? 88f : 72f;
             var star = UiKit.Fill(UiKit.Rect(card, "Star" + i, new Vector2(size, size), new Vector2((i - 2) * 84f, 66 + lift)), ArtPalette.White);
-            star.Sprite = SettingArt.Star;
+            star.Sprite = ScreenGlyphs.Get(ScreenGlyphs.Star);
             star.RaycastTarget = false;
         }
         var line = UiKit.Label(card, "Line", "If the babies made you smile, give us five stars. It helps a lot!", 28f, new Vector2(540, 80), new Vector2(0, -32));

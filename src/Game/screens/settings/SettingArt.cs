@@ -4,7 +4,7 @@ using Game.Art;
 
 namespace Game.Screens;
 
-/// <summary>Pictures of the settings popups: the two faces of a switch, the speaker and note glyphs, and the rating stars.</summary>
+/// <summary>Pictures of the settings popups: the two faces of a switch, and the speaker and note glyphs.</summary>
 internal static class SettingArt
 {
     /// <summary>The switch turned off: a grey track with its knob on the left.</summary>
@@ -15,7 +15,6 @@ internal static class SettingArt
 
     public static Sprite Speaker => PaintedSprites.Get("Ui/Setting/Speaker", 96, 96, ShadeSpeaker);
     public static Sprite Note => PaintedSprites.Get("Ui/Setting/Note", 96, 96, ShadeNote);
-    public static Sprite Star => PaintedSprites.Get("Ui/Setting/Star", 128, 128, ShadeStar);
 
     private static Color ShadeSwitch(Vector2 p, bool on)
     {
@@ -72,18 +71,5 @@ internal static class SettingArt
     {
         var q = (p - c) / radii;
         return q.LengthSquared() <= 1f;
-    }
-
-    private static Color ShadeStar(Vector2 p)
-    {
-        var q = (p - new Vector2(64, 68)) / 60f;
-        float a = MathF.Atan2(q.X, -q.Y);
-        float sector = MathF.PI / 5f;
-        float k = MathF.Abs((a % (2 * sector) + 2 * sector) % (2 * sector) - sector) / sector;
-        float r = q.Length();
-        float limit = 0.45f + 0.55f * k * k;
-        if (r > limit) return Color.Clear;
-        if (r > limit - 0.09f) return ArtPalette.CoinRing;
-        return Color.Lerp(ArtPalette.Butter, ArtPalette.White, q.Y < -0.2f && q.X < 0.1f ? 0.35f : 0f);
     }
 }
