@@ -22,10 +22,10 @@ public partial class DailyGiftUIControllerMivel
 
     private static SceneObject Build(SceneObject? parent)
     {
-        var (root, screen) = ScreenFrames.Root<DailyGiftUIControllerMivel>(parent, UIConfigMivel.DailyGift, UILayer.Popup);
-        UiKit.Fill(UiKit.Stretched(root, "Dim"), UiKit.Dim);
-        var panel = UiKit.Stretched(root, "Panel");
-        var card = UiKit.OpaquePanel(panel.SceneObject, "Card", new Vector2(1140, 640)).SceneObject;
+        var parts = PopupCard.Build<DailyGiftUIControllerMivel>(parent, UIConfigMivel.DailyGift, new Vector2(1140, 640));
+        var (screen, card) = (parts.Screen, parts.Card);
+        screen.backButton = parts.Close;
+        screen.effect = parts.Effect;
         UiKit.Label(card, "Title", "Daily Gift", 58f, new Vector2(700, 72), new Vector2(0, 272), bold: true);
 
         int days = StaticDataManagerTovo.Ins is { IsDataLoaded: true } content ? content.DailyGiftData.PrizeData.Count : 7;
@@ -50,12 +50,7 @@ public partial class DailyGiftUIControllerMivel
         }
         for (int i = 0; i < days; i++) screen.dayTextColor.Add(DayColors[Math.Min(i, DayColors.Length - 1)]);
 
-        screen.backButton = UiKit.CloseButton(card, new Vector2(1, 1), new Vector2(16, 16));
-        var effect = root.AddComponent<PopupEffectControllerMivel>();
-        effect.target = panel;
-        screen.effect = effect;
-        root.SetActive(true);
-        return root;
+        return parts.Finish();
     }
 
     private static DailyGiftItemController BuildCard(SceneObject parent, int index, Vector2 size, Vector2 centre, bool big)
@@ -128,12 +123,7 @@ public partial class DailyGiftUIControllerMivel
         UiKit.OutlinedLabel(claim.SceneObject, "Label", "Claim", 30f, foot);
         item.curGroup = cur.SceneObject;
 
-        var watch = UiKit.Button(rect.SceneObject, "WatchButton", "Claim", ArtPalette.Video, foot + new Vector2(0, 6), new Vector2(0, -half + 38));
-        var label = UiKit.LabelOf(watch);
-        label.RectTransform.AnchoredPosition = new Vector2(20, 0);
-        var play = UiKit.Fill(UiKit.Rect(label.SceneObject.Parent!, "PlayBadge", new Vector2(40, 40), new Vector2(-foot.X * 0.5f + 34, 0)), UiKit.Darker(ArtPalette.Video), 20f);
-        play.RaycastTarget = false;
-        UiKit.Icon(play.SceneObject, "Play", IconSprites.Play, new Vector2(30, 30));
+        var watch = PopupCard.VideoButton(rect.SceneObject, "WatchButton", "Claim", foot + new Vector2(0, 6), new Vector2(0, -half + 38), 30f);
         item.watchButton = watch;
         return item;
     }

@@ -10,9 +10,18 @@ namespace Game.Screens;
 /// </summary>
 public static class PopupCard
 {
-    public readonly record struct Parts<T>(SceneObject Root, T Screen, SceneObject Card, ButtonScaleMivel Close, PopupEffectControllerMivel Effect);
+    public readonly record struct Parts<T>(SceneObject Root, T Screen, SceneObject Card, ButtonScaleMivel Close, PopupEffectControllerMivel Effect)
+    {
+        /// <summary>Puts the close button over the content added since and wakes the popup; returns its root.</summary>
+        public SceneObject Finish()
+        {
+            Close.SceneObject.SetAsLastSibling();
+            Root.SetActive(true);
+            return Root;
+        }
+    }
 
-    /// <summary>Builds the frame; the caller adds the content to <see cref="Parts{T}.Card"/> and activates <see cref="Parts{T}.Root"/>.</summary>
+    /// <summary>Builds the frame; the caller adds the content to <see cref="Parts{T}.Card"/> and ends with <see cref="Parts{T}.Finish"/>.</summary>
     public static Parts<T> Build<T>(SceneObject? parent, string name, Vector2 cardSize, UILayer layer = UILayer.Popup) where T : BaseUIMenu, new()
     {
         var (root, screen) = ScreenFrames.Root<T>(parent, name, layer);

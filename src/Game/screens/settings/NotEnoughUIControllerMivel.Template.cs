@@ -14,7 +14,7 @@ public partial class NotEnoughUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var parts = PopupCard.Build<NotEnoughUIControllerMivel>(parent, UIConfigMivel.NotEnough, new Vector2(660, 460));
-        var (root, screen, card) = (parts.Root, parts.Screen, parts.Card);
+        var (screen, card) = (parts.Screen, parts.Card);
         screen.closeButton = parts.Close;
         screen.effect = parts.Effect;
 
@@ -31,8 +31,7 @@ public partial class NotEnoughUIControllerMivel
         gem.Sprite = PrizeKit.Picture(card.Runtime, IconSprites.Gem);
         gem.PreserveAspect = true;
         gem.RaycastTarget = false;
-        root.SetActive(true);
-        return root;
+        return parts.Finish();
     }
 
     private static SceneObject Message(SceneObject card, NotEnoughUIControllerMivel screen, string name, Sprite picture, string title, string line)

@@ -13,14 +13,13 @@ public partial class ProfileUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var parts = PopupCard.Build<ProfileUIControllerMivel>(parent, UIConfigMivel.ProfileSetup, new Vector2(600, 400));
-        var (root, screen, card) = (parts.Root, parts.Screen, parts.Card);
+        var (screen, card) = (parts.Screen, parts.Card);
         screen.closeButton = parts.Close;
         screen.effect = parts.Effect;
         UiKit.Label(card, "Title", "Profile", 56f, new Vector2(500, 72), new Vector2(0, 132), bold: true);
         UiKit.Label(card, "Caption", "What shall we call you?", 28f, new Vector2(500, 40), new Vector2(0, 70));
         screen.nameInput = SettingUIControllerMivel.NameField(card, new Vector2(440, 76), new Vector2(0, -10));
         screen.changeNameButton = UiKit.Button(card, "ChangeNameButton", "Save", ArtPalette.Go, new Vector2(260, 84), new Vector2(0, -122));
-        root.SetActive(true);
-        return root;
+        return parts.Finish();
     }
 }

@@ -13,7 +13,7 @@ public partial class RateUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var parts = PopupCard.Build<RateUIControllerMivel>(parent, UIConfigMivel.Rate, new Vector2(640, 470));
-        var (root, screen, card) = (parts.Root, parts.Screen, parts.Card);
+        var (screen, card) = (parts.Screen, parts.Card);
         screen.closeButton = parts.Close;
         screen.effect = parts.Effect;
         UiKit.Label(card, "Title", "Enjoying the game?", 50f, new Vector2(580, 70), new Vector2(0, 160), bold: true);
@@ -30,7 +30,6 @@ public partial class RateUIControllerMivel
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
         screen.laterButton = UiKit.Button(card, "LaterButton", "Later", ArtPalette.Decline, new Vector2(240, 84), new Vector2(-134, -150));
         screen.rateButton = UiKit.Button(card, "RateButton", "Rate", ArtPalette.Go, new Vector2(240, 84), new Vector2(134, -150));
-        root.SetActive(true);
-        return root;
+        return parts.Finish();
     }
 }

@@ -14,7 +14,7 @@ public partial class SettingUIControllerMivel
     private static SceneObject Build(SceneObject? parent)
     {
         var parts = PopupCard.Build<SettingUIControllerMivel>(parent, UIConfigMivel.Setting, new Vector2(660, 560));
-        var (root, screen, card) = (parts.Root, parts.Screen, parts.Card);
+        var (screen, card) = (parts.Screen, parts.Card);
         screen.closeButton = parts.Close;
         screen.effect = parts.Effect;
         screen.buttonBg.Add(SettingArt.SwitchOff);
@@ -42,8 +42,7 @@ public partial class SettingUIControllerMivel
         screen.homeButton = UiKit.Button(pause, "HomeButton", "Home", ArtPalette.Coral, new Vector2(260, 88), new Vector2(144, -160));
         screen.pauseGroup = pause;
 
-        root.SetActive(true);
-        return root;
+        return parts.Finish();
     }
 
     // One line of text however long the label: the font shrinks to fit.

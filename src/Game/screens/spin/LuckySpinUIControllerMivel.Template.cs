@@ -19,21 +19,16 @@ public partial class LuckySpinUIControllerMivel
 
     private static SceneObject Build(SceneObject? parent)
     {
-        var (root, screen) = ScreenFrames.Root<LuckySpinUIControllerMivel>(parent, UIConfigMivel.LuckySpin, UILayer.Popup);
-        UiKit.Fill(UiKit.Stretched(root, "Dim"), UiKit.Dim);
-        var panel = UiKit.Stretched(root, "Panel");
-        var card = UiKit.OpaquePanel(panel.SceneObject, "Card", new Vector2(1180, 640)).SceneObject;
+        var parts = PopupCard.Build<LuckySpinUIControllerMivel>(parent, UIConfigMivel.LuckySpin, new Vector2(1180, 640));
+        var (screen, card) = (parts.Screen, parts.Card);
+        screen.backButton = parts.Close;
+        screen.effect = parts.Effect;
 
         BuildWheel(card, screen);
         BuildButtons(card, screen);
         BuildMilestones(card, screen);
 
-        screen.backButton = UiKit.CloseButton(card, new Vector2(1, 1), new Vector2(16, 16));
-        var effect = root.AddComponent<PopupEffectControllerMivel>();
-        effect.target = panel;
-        screen.effect = effect;
-        root.SetActive(true);
-        return root;
+        return parts.Finish();
     }
 
     private static void BuildWheel(SceneObject card, LuckySpinUIControllerMivel screen)
@@ -79,23 +74,14 @@ public partial class LuckySpinUIControllerMivel
     private static void BuildButtons(SceneObject card, LuckySpinUIControllerMivel screen)
     {
         const float x = 292f;
-        var title = UiKit.Label(card, "Title", "Lucky Spin", 64f, new Vector2(520, 80), new Vector2(x, 218), bold: true);
-        title.Color = ArtPalette.Ink;
+        UiKit.Label(card, "Title", "Lucky Spin", 64f, new Vector2(520, 80), new Vector2(x, 218), bold: true);
         UiKit.Label(card, "Caption", "A free spin every two hours", 28f, new Vector2(520, 40), new Vector2(x, 158));
 
         screen.freeSpinButton = UiKit.Button(card, "FreeSpinButton", FreeSpinLabel, ArtPalette.Go, new Vector2(400, 96), new Vector2(x, 56));
         screen.freeSpinText = UiKit.LabelOf(screen.freeSpinButton);
         screen.freeSpinText.FontSize = 40f;
         screen.freeSpinText.MaxFontSize = 40f;
-
-        screen.videoSpinButton = UiKit.Button(card, "VideoSpinButton", "Spin", ArtPalette.Video, new Vector2(400, 96), new Vector2(x, -62));
-        var label = UiKit.LabelOf(screen.videoSpinButton);
-        label.FontSize = 40f;
-        label.MaxFontSize = 40f;
-        label.RectTransform.AnchoredPosition = new Vector2(28, 0);
-        var play = UiKit.Fill(UiKit.Rect(label.SceneObject.Parent!, "PlayBadge", new Vector2(58, 58), new Vector2(-92, 0)), UiKit.Darker(ArtPalette.Video), 29f);
-        play.RaycastTarget = false;
-        UiKit.Icon(play.SceneObject, "Play", IconSprites.Play, new Vector2(44, 44));
+        screen.videoSpinButton = PopupCard.VideoButton(card, "VideoSpinButton", "Spin", new Vector2(400, 96), new Vector2(x, -62), 40f);
     }
 
     private static void BuildMilestones(SceneObject card, LuckySpinUIControllerMivel screen)
