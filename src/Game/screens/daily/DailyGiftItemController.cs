@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -113,10 +114,14 @@ public class DailyGiftItemController : BaseUIComp
     public void OnVideoButtonClick()
     {
         SoundManager.Ins?.PlayButtonSFX();
-        ScreenAds.ShowRewardedVideo(VideoPlacement, earned =>
-        {
-            if (earned) Claim();
-        });
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(VideoPlacement, OnClaimVideoDone);
+        else Claim();
+    }
+
+    // A video closed before its end claims nothing.
+    private void OnClaimVideoDone(bool earned)
+    {
+        if (earned) Claim();
     }
 
     // The day is counted as claimed today (its midnight), every prize in effect is granted and listed, and the

@@ -79,7 +79,7 @@ public partial class DailyGiftUIControllerMivel
             var image = UiKit.Fill(UiKit.Rect(slot.SceneObject, "Icon", new Vector2(icon, icon), new Vector2(0, 14)), ArtPalette.White);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
-            image.PixelsPerUnit = 192f / icon;
+            image.PixelsPerUnit = PrizeKit.PixelsPerUnit(icon);
             item.itemIcon.Add(image);
             item.itemNum.Add(UiKit.OutlinedLabel(slot.SceneObject, "Number", "", big ? 34f : 28f, new Vector2(icon + 40, 34), new Vector2(0, -icon * 0.5f - 6)));
         }

@@ -9,6 +9,9 @@ namespace Game.Screens;
 /// </summary>
 public static class PrizeKit
 {
+    /// <summary>Pixels per unit that make a painted prize icon show <paramref name="units"/> wide at its native size.</summary>
+    public static float PixelsPerUnit(float units) => Game.Art.ShopIcons.IconSize / units;
+
     /// <summary>The picture a prize names: the painted icon the art kit registered, or the flat one when it has not.</summary>
     public static Sprite Picture(Runtime rt, string icon) => rt.Assets.TryLoad<Sprite>(icon) ?? IconSprites.Get(icon);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -64,13 +65,17 @@ public partial class NotEnoughUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        ScreenAds.ShowRewardedVideo(VideoPlacement, earned =>
-        {
-            if (!earned) return;
-            var progress = DynamicDataManagerTovo.Ins!;
-            progress.NumGem = progress.NumGem + VideoGems;
-            Close();
-        });
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(VideoPlacement, OnGemVideoDone);
+        else OnGemVideoDone(true);
+    }
+
+    // A video closed before its end gives nothing and leaves the popup open.
+    private void OnGemVideoDone(bool earned)
+    {
+        if (!earned) return;
+        var progress = DynamicDataManagerTovo.Ins!;
+        progress.NumGem = progress.NumGem + VideoGems;
+        Close();
     }
 
     public override void Close()

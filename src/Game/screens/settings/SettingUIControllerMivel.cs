@@ -1,4 +1,5 @@
 using System.Globalization;
+using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -157,26 +158,30 @@ public partial class SettingUIControllerMivel : BaseUIMenu
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
         isAnimRuning = true;
-        ScreenAds.ShowFull(HomePlacement, () => effect!.ClosePopup(() =>
-        {
-            Runtime.Time.TimeScale = 1f;
-            isAnimRuning = false;
-            var screens = CanvasManager.Ins!;
-            screens.OpenUI(UIConfigMivel.Home, null, CanvasManager.FrontChildIndex);
-            SoundManager.Ins?.ChangeBGM(SoundId.HomeMusic);
-            if (DynamicDataManagerTovo.Ins!.CurGameMode == GameMode.Hunt)
-            {
-                screens.CloseUI(UIConfigMivel.GameplayHunt);
-                LeaveHuntGame?.Invoke();
-            }
-            else
-            {
-                screens.CloseUI(UIConfigMivel.Gameplay);
-                GameManagerSurvivorTovo.Ins?.OnLeaveGame();
-            }
-            Close();
-        }));
+        if (AdManager.Ins is { } ads) ads.ShowFull(HomePlacement, LeaveMatch);
+        else LeaveMatch();
     }
+
+    // After the interstitial (or none): the popup slides out, time runs again, and the match is left for home.
+    private void LeaveMatch() => effect!.ClosePopup(() =>
+    {
+        Runtime.Time.TimeScale = 1f;
+        isAnimRuning = false;
+        var screens = CanvasManager.Ins!;
+        screens.OpenUI(UIConfigMivel.Home, null, CanvasManager.FrontChildIndex);
+        SoundManager.Ins?.ChangeBGM(SoundId.HomeMusic);
+        if (DynamicDataManagerTovo.Ins!.CurGameMode == GameMode.Hunt)
+        {
+            screens.CloseUI(UIConfigMivel.GameplayHunt);
+            LeaveHuntGame?.Invoke();
+        }
+        else
+        {
+            screens.CloseUI(UIConfigMivel.Gameplay);
+            GameManagerSurvivorTovo.Ins?.OnLeaveGame();
+        }
+        Close();
+    });
 
     /// <summary>Rates the game in the review dialog (which also stops the rating prompts).</summary>
     public void OnRateButtonClick()

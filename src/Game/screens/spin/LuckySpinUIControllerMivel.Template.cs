@@ -10,6 +10,9 @@ public partial class LuckySpinUIControllerMivel
     /// <summary>"LuckySpinUI": the wheel with its pointer on the left, the free and video spin buttons on the right, the milestone bar below.</summary>
     public static readonly ScreenTemplate Template = new(UIConfigMivel.LuckySpin, UILayer.Popup, typeof(LuckySpinUIControllerMivel), Build);
 
+    // The wheel's face is a big picture: it is painted on a worker once the screen table is made, not at the first opening.
+    static LuckySpinUIControllerMivel() => WheelArt.Preload();
+
     /// <summary>The shipped wheel has eight slots of 45 degrees; the milestone bar is this long.</summary>
     public const int WheelSlots = 8;
     public const float BarWidth = 880f;
@@ -53,7 +56,7 @@ public partial class LuckySpinUIControllerMivel
             var icon = UiKit.Fill(UiKit.Rect(slot.SceneObject, "Icon", new Vector2(74, 74), new Vector2(0, 14)), ArtPalette.White);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            icon.PixelsPerUnit = 192f / 74f;
+            icon.PixelsPerUnit = PrizeKit.PixelsPerUnit(74f);
             item.itemIcon = icon;
             item.itemNum = UiKit.OutlinedLabel(slot.SceneObject, "Number", "", 30f, new Vector2(96, 36), new Vector2(0, -40));
             screen.spinItem.Add(item);
@@ -140,7 +143,7 @@ public partial class LuckySpinUIControllerMivel
         var icon = UiKit.Fill(UiKit.Rect(rect.SceneObject, "Icon", new Vector2(58, 58), new Vector2(0, 10)), ArtPalette.White);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.PixelsPerUnit = 192f / 58f;
+        icon.PixelsPerUnit = PrizeKit.PixelsPerUnit(58f);
         item.itemIcon = icon;
         item.itemNum = UiKit.OutlinedLabel(rect.SceneObject, "Number", "", 24f, new Vector2(84, 30), new Vector2(0, -30));
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -187,10 +188,14 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        ScreenAds.ShowRewardedVideo(VideoPlacement, earned =>
-        {
-            if (earned) StartSpin();
-        });
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(VideoPlacement, OnSpinVideoDone);
+        else StartSpin();
+    }
+
+    // A video closed before its end gives no spin.
+    private void OnSpinVideoDone(bool earned)
+    {
+        if (earned) StartSpin();
     }
 
     // The prize is decided and granted before the wheel turns, so leaving during the turn keeps it.
@@ -218,14 +223,17 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        ScreenAds.ShowFull(BackPlacement, () =>
+        if (AdManager.Ins is { } ads) ads.ShowFull(BackPlacement, CloseAnimated);
+        else CloseAnimated();
+    }
+
+    private void CloseAnimated()
+    {
+        isAnimRuning = true;
+        effect!.ClosePopup(() =>
         {
-            isAnimRuning = true;
-            effect!.ClosePopup(() =>
-            {
-                Close();
-                isAnimRuning = false;
-            });
+            Close();
+            isAnimRuning = false;
         });
     }
 }

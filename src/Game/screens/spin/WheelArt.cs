@@ -21,6 +21,14 @@ internal static class WheelArt
     private static readonly Color Bulb = ArtPalette.Butter;
 
     public static Sprite Face => PaintedSprites.Get("Ui/Spin/Face", FaceSize, FaceSize, ShadeFace, 2);
+
+    /// <summary>Starts painting the pictures on a worker; whoever asks for one first waits only for what is left.</summary>
+    public static void Preload() => Task.Run(() =>
+    {
+        _ = Face;
+        _ = Pointer;
+        _ = Hub;
+    });
     public static Sprite Pointer => PaintedSprites.Get("Ui/Spin/Pointer", 96, 120, ShadePointer);
     public static Sprite Hub => PaintedSprites.Get("Ui/Spin/Hub", 192, 192, ShadeHub);
 

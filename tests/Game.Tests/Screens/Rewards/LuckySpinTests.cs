@@ -65,7 +65,12 @@ public sealed class LuckySpinTests : StartedGameTestBase
     public void The_pick_draws_from_zero_to_the_total_weight_and_lands_on_each_boundary_slot()
     {
         var spin = OpenSpin();
-        var sums = StaticDataManagerTovo.Ins!.LuckySpinData.NormalPrizeData.Select(p => p.Percent).ToList();
+        var records = StaticDataManagerTovo.Ins!.LuckySpinData;
+        // The wheel is drawn with a slot for every sector record, and the bar with every milestone.
+        Assert.Equal(LuckySpinUIControllerMivel.WheelSlots, records.NormalPrizeData.Count);
+        Assert.Equal(records.NormalPrizeData.Count, spin.spinItem.Count);
+        Assert.Equal(records.ExtraPrizeData.Count, spin.spinExtraItem.Count);
+        var sums = records.NormalPrizeData.Select(p => p.Percent).ToList();
         for (int i = 1; i < sums.Count; i++) sums[i] += sums[i - 1];
         Assert.Equal(sums, spin.percentSpin);
 
