@@ -36,6 +36,7 @@ using var game = GameHost.Boot(new GameHostOptions
     OpenScreen = options.OpenScreen,
     PlayMode = options.PlayMode,
     Overview = options.Overview,
+    Stage = options.Stage,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,
     Window = new DesktopOptions

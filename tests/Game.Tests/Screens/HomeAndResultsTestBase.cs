@@ -70,7 +70,7 @@ public abstract class HomeAndResultsTestBase : MatchTestBase
     }
 
     /// <summary>Waits until the interstitial on the screen may be closed, and closes it.</summary>
-    protected void CloseInterstitial()
+    protected new void CloseInterstitial()
     {
         Assert.True(Host.RunUntil(() => HouseAds.FullScreenView is { IsOpen: true }, 10), "no interstitial was shown");
         var ad = HouseAds.FullScreenView!;

@@ -28,13 +28,13 @@ public partial class GameplayUIControllerMivel
         UiKit.Pin(hud.collectItemText.RectTransform, new Vector2(0, 1), new Vector2(82, -6));
         hud.collectNumText = UiKit.Label(items, "Count", "0/0", 34f, new Vector2(170, 40), bold: true, alignment: TextAnchor.MiddleLeft, color: Coral);
         UiKit.Pin(hud.collectNumText.RectTransform, new Vector2(0, 0), new Vector2(82, 4));
-        var alive = Pill(root, "CollectorCounter", new Vector2(148, 76), new Vector2(0, 1), new Vector2(Edge + 92 + 252, -Edge));
+        var alive = Pill(root, "CollectorCounter", new Vector2(140, 76), new Vector2(0, 1), new Vector2(Edge + 92 + 248, -Edge));
         var baby = UiKit.Fill(UiKit.Rect(alive, "Icon", new Vector2(58, 58)), White);
         baby.Sprite = HudIcons.Get(HudIcons.Collectors);
         baby.Color = Sky;
         baby.RaycastTarget = false;
         UiKit.Pin(baby.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
-        hud.collectorNumText = UiKit.Label(alive, "Count", "0/0", 34f, new Vector2(84, 56), bold: true, alignment: TextAnchor.MiddleLeft);
+        hud.collectorNumText = UiKit.Label(alive, "Count", "0/0", 34f, new Vector2(72, 56), bold: true, alignment: TextAnchor.MiddleLeft);
         UiKit.Pin(hud.collectorNumText.RectTransform, new Vector2(0, 0.5f), new Vector2(68, 0));
 
         // Remarks, under the counters.
@@ -64,11 +64,11 @@ public partial class GameplayUIControllerMivel
         hud.cameraControlIcon = hud.cameraControlButton.SceneObject.Find("Face/Icon")!.GetComponent<Image>()!;
 
         // The start countdown.
-        var wait = UiKit.Panel(root, "WaitGroup", new Vector2(300, 150)).RectTransform;
+        var wait = UiKit.Panel(root, "WaitGroup", new Vector2(256, 150)).RectTransform;
         UiKit.Pin(wait, new Vector2(0.5f, 1), new Vector2(0, -Edge));
         hud.waitGroup = wait.SceneObject;
-        UiKit.Label(wait.SceneObject, "Heading", "Get ready!", 30f, new Vector2(270, 40), new Vector2(0, 42), bold: true);
-        hud.waitCountDownText = UiKit.OutlinedLabel(wait.SceneObject, "CountDown", "00:15", 70f, new Vector2(270, 86), new Vector2(0, -22));
+        UiKit.Label(wait.SceneObject, "Heading", "Get ready!", 30f, new Vector2(230, 40), new Vector2(0, 42), bold: true);
+        hud.waitCountDownText = UiKit.OutlinedLabel(wait.SceneObject, "CountDown", "00:15", 70f, new Vector2(230, 86), new Vector2(0, -22));
         hud.waitCountDownText.Color = Coral;
 
         // Play: the timer, the big last seconds, the buttons.
