@@ -7,7 +7,7 @@ public static class Program
     private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["animation"] = ("animation stage: 100 animators x 16 bones x 2 layers, time and allocations per frame", AnimationBench.Run),
-        ["boot"] = ("start-up to content and progress loaded, headless, first start on a fresh store: ms", BootBench.Run),
+        ["boot"] = ("start-up to content and progress loaded (ms), and a cold start to an interactive home screen: the start-up's waits and our own time beyond them", BootBench.Run),
         ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
         ["home-start"] = ("cold start to the home screen with the first map, the baby and the home bots, headless: ms over 5 fresh processes", HomeStartBench.Run),
         ["input-camera"] = ("touch dispatcher, camera rig and 200 world effects: ms and bytes per frame beyond the engine's", InputCameraBench.Run),

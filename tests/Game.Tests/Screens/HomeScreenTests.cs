@@ -199,6 +199,9 @@ public sealed class HomeScreenTests : HomeAndResultsTestBase
         win.LeaveToHome();
         Host.Step(5);
         Assert.True(Home.SceneObject.ActiveSelf);
+        // The won match's celebration camera stays on; the home view is the one that shows.
+        Assert.True(Player.winCam.ActiveSelf);
+        Assert.Same(Match.homeCamView.GetComponent<VirtualCameraTovo>(), VirtualCameraRegistry.Of(Host.Runtime).Live);
         Assert.NotNull(Match.homeModel);
         Assert.True(Match.homeModel!.SceneObject.ActiveInHierarchy);
         Assert.True(Host.RunUntil(() => Match.collectors.Count(c => c is HomeBotControllerTovo && c.SceneObject.ActiveInHierarchy) == Match.homeBotNum, 30),

@@ -56,6 +56,8 @@ public abstract class MatchTestBase : ScreensTestBase
     /// <summary>Counts the openings of a screen from now on.</summary>
     protected Func<int> Openings(string screen)
     {
+        // A screen not made yet is stood in for by a recorder from its first opening on.
+        if (!CanvasManager.Ins!.LoadedUI.ContainsKey(screen)) RecordingScreen.Install(Host.Runtime, screen);
         int before = Recorded(screen)?.Openings.Count ?? 0;
         return () => (Recorded(screen)?.Openings.Count ?? 0) - before;
     }

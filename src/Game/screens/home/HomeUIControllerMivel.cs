@@ -48,6 +48,9 @@ public partial class HomeUIControllerMivel : BaseUIMenu
     /// <summary>The player's name, shown and edited here.</summary>
     public InputField? nameInput;
 
+    /// <summary>True once this opening has shown the baby and the mode cards and nothing covers the screen any more.</summary>
+    public bool IsShown { get; private set; }
+
     protected override void OnCreate()
     {
         OnUpdateModeState += UpdateModeState;
@@ -68,6 +71,7 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         base.Init(initParams);
         saveBabySkinButton!.SetInteractable(false);
         curBabySkin = null;
+        IsShown = false;
         StartSequence(WaitShowHome());
     }
 
@@ -85,6 +89,7 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         SetupModeButtons();
         while (LoadingUIControllerMivel.isOn) yield return null;
         if (progress.TutorialStep == 0) progress.TutorialStep = 1;
+        IsShown = true;
     }
 
     // Buttons made once are reused; rows beyond them get new copies, spare buttons are hidden.
