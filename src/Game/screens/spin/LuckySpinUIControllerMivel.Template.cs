@@ -98,7 +98,11 @@ public partial class LuckySpinUIControllerMivel
         UiKit.Label(badge.SceneObject, "Caption", "Spins", 22f, new Vector2(100, 28), new Vector2(0, 24), bold: true);
         screen.curSpinNumText = UiKit.Label(badge.SceneObject, "Number", "0", 40f, new Vector2(100, 48), new Vector2(0, -12), bold: true);
 
-        var track = UiKit.Fill(UiKit.Rect(card, "Bar", new Vector2(BarWidth + 16, 30), new Vector2(barLeft + BarWidth * 0.5f, barY)), ArtPalette.Horizon, 15f);
+        // The bar and its prizes sit in a strip that clips to the card, so a marker run past the last milestone
+        // (more spins than the bar is long) leaves the card rather than drawing over the screens behind.
+        var strip = UiKit.Rect(card, "Milestones", new Vector2(BarWidth + 120, 230), new Vector2(barLeft - 40 + (BarWidth + 120) * 0.5f, barY - 45));
+        strip.SceneObject.AddComponent<RectMask>();
+        var track = UiKit.Fill(UiKit.Rect(strip.SceneObject, "Bar", new Vector2(BarWidth + 16, 30), new Vector2(barLeft + BarWidth * 0.5f - strip.AnchoredPosition.X, barY - strip.AnchoredPosition.Y)), ArtPalette.Horizon, 15f);
         track.RaycastTarget = false;
         var fillRect = UiKit.Rect(track.SceneObject, "Fill", new Vector2(BarWidth, 18));
         var fill = UiKit.Fill(fillRect, ArtPalette.Go, 9f);
@@ -122,15 +126,17 @@ public partial class LuckySpinUIControllerMivel
 
     private static LuckySpinExtraItemControllerMivel BuildMilestone(SceneObject bar, int index)
     {
-        var rect = UiKit.Rect(bar, "Milestone" + index, new Vector2(84, 96));
-        rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 96));
+        // Milestones can stand a tenth of the bar apart: 88 units, which the ready glow just fills.
+        var size = new Vector2(80, 96);
+        var rect = UiKit.Rect(bar, "Milestone" + index, size);
+        rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var item = rect.SceneObject.AddComponent<LuckySpinExtraItemControllerMivel>();
 
         // A tick from the bar down to the prize, and the spin count it needs on a node on the bar.
         var tick = UiKit.Fill(UiKit.Rect(rect.SceneObject, "Tick", new Vector2(6, 30), new Vector2(0, 58)), ArtPalette.Lilac);
         tick.RaycastTarget = false;
 
-        var glow = UiKit.Fill(UiKit.Rect(rect.SceneObject, "Ready", new Vector2(100, 112)), ArtPalette.Butter, 24f);
+        var glow = UiKit.Fill(UiKit.Rect(rect.SceneObject, "Ready", size + new Vector2(8, 10)), ArtPalette.Butter, 22f);
         glow.RaycastTarget = false;
         LoopScaleEffectControllerMivel.Pulse(glow.SceneObject, glow.RectTransform);
         item.readyGroup = glow.SceneObject;
@@ -145,7 +151,7 @@ public partial class LuckySpinUIControllerMivel
         icon.RaycastTarget = false;
         icon.PixelsPerUnit = PrizeKit.PixelsPerUnit(58f);
         item.itemIcon = icon;
-        item.itemNum = UiKit.OutlinedLabel(rect.SceneObject, "Number", "", 24f, new Vector2(84, 30), new Vector2(0, -30));
+        item.itemNum = UiKit.OutlinedLabel(rect.SceneObject, "Number", "", 24f, new Vector2(size.X, 30), new Vector2(0, -30));
 
         var node = UiKit.Fill(UiKit.Rect(rect.SceneObject, "Node", new Vector2(40, 40), new Vector2(0, 70)), ArtPalette.Ink, 20f);
         node.RaycastTarget = false;
