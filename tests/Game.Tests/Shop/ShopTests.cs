@@ -24,7 +24,7 @@ public sealed class ShopTests : ShopTestBase
         Assert.Equal(rolls, Canvas.LoadedUI.TryGetValue(UIConfigMivel.SkinRoll, out var roll) && roll.SceneObject.ActiveSelf);
         bool shortage = Canvas.LoadedUI.TryGetValue(UIConfigMivel.NotEnough, out var notEnough) && notEnough.SceneObject.ActiveSelf;
         Assert.Equal(!rolls, shortage);
-        if (shortage) Assert.Equal(CurrencyTovo.Coin, ((SimpleScreenMivel)notEnough!).LastParams![0]);
+        if (shortage) Assert.True(((NotEnoughUIControllerMivel)notEnough!).coinGroup!.ActiveSelf, "the shortage popup does not ask for coins");
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public sealed class ShopTests : ShopTestBase
         shop.OnGemUnlockButtonClick();
         Assert.Equal(price - 1, Progress.NumGem);
         Assert.True(Progress.SkinUnlockData[skin] <= 0);
-        var notEnough = (SimpleScreenMivel)Canvas.LoadedUI[UIConfigMivel.NotEnough];
-        Assert.Equal(CurrencyTovo.Gem, notEnough.LastParams![0]);
+        var notEnough = (NotEnoughUIControllerMivel)Canvas.LoadedUI[UIConfigMivel.NotEnough];
+        Assert.True(notEnough.SceneObject.ActiveSelf && notEnough.gemGroup!.ActiveSelf, "the shortage popup does not ask for gems");
 
         Progress.NumGem = price;
         shop.OnGemUnlockButtonClick();

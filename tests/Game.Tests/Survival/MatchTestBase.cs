@@ -23,7 +23,7 @@ public abstract class MatchTestBase : ScreensTestBase
         (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup, ads: Services.ServicesTestBase.FixedAds());
         // The screens a match opens at its end are stood in for by recorders, unless a test plays through them.
         if (recordResultScreens)
-            foreach (var screen in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Rate, UIConfigMivel.NotEnough })
+            foreach (var screen in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Rate })
                 RecordingScreen.Install(Host.Runtime, screen);
         Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
         Assert.Null(GameBoot.LoadError);
