@@ -46,6 +46,9 @@ public sealed class GameHostOptions
     /// <summary>With <see cref="PlayHunt"/>: the simulator's scripted player plays the match.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>The developer keys of a survival match (<see cref="App.CheatKeys"/>); off unless asked for.</summary>
+    public bool CheatKeys { get; init; }
+
     /// <summary>With <see cref="PlayMode"/>: a scene set up once play starts (see <see cref="DirectPlayTovo.Stages"/>).</summary>
     public string? Stage { get; init; }
 
@@ -168,6 +171,7 @@ public sealed class GameHost : IDisposable
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
         if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview, options.Stage);
         if (options.PlayHunt) HuntDevLauncher.Start(Runtime, HuntDevLauncher.ParseRole(options.PlayHuntRole), options.AutoPlay, options.Overview);
+        if (options.CheatKeys) App.CheatKeys.Start(Runtime);
         if (options.ShowOverlay != null) OverlayPreview.Start(Runtime, options.ShowOverlay);
     }
 

@@ -42,9 +42,10 @@ using var game = GameHost.Boot(new GameHostOptions
     PlayHunt = options.PlayHunt,
     PlayHuntRole = options.PlayHuntRole,
     AutoPlay = options.AutoPlay,
-    Stage = options.Stage,
+    CheatKeys = options.CheatKeys,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,
+    Stage = options.Stage,
     Window = new DesktopOptions
     {
         Width = options.Width,

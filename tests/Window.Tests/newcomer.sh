@@ -1,8 +1,8 @@
 #!/bin/bash
 # A newcomer's first match, played with xdotool in a window under a virtual display.
-# usage: newcomer.sh OUTDIR [WIDTHxHEIGHT]
+# usage: newcomer.sh [OUTDIR [WIDTHxHEIGHT]]   (without OUTDIR the pictures go to a new temporary folder)
 set -u
-out=${1:-/tmp/newcomer}; size=${2:-1280x720}
+out=${1:-$(mktemp -d)}; size=${2:-1280x720}
 w=${size%x*}; h=${size#*x}
 mkdir -p "$out"; data=$(mktemp -d)
 export DISPLAY=:97
@@ -18,7 +18,8 @@ shot() { import -window root "$out/$1.png"; }
 click() { xdotool mousemove $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
 sx() { echo $(( $1 * w / 1280 )); }; sy() { echo $(( $2 * h / 720 )); }
 hold() { xdotool keydown $1; sleep $2; xdotool keyup $1; }
-sleep 4; shot 01-home
+# The first loading screen waits for the remote configuration (the ad layer's start, 1 s, 6 s) and fills for 2 s more.
+sleep 12; shot 01-home
 # The first mode's button, bottom left of the three.
 click $(sx 276 0) $(sy 0 636); sleep 3; shot 02-tutorial
 # The tutorial page's button.
@@ -30,3 +31,4 @@ hold w 0.9; sleep 0.5; shot 05-picked-up
 hold a 0.8; shot 06-walking
 xdotool keydown w keydown a; sleep 0.7; xdotool keyup a; xdotool keyup w; sleep 0.6; shot 07-delivered
 kill $game 2>/dev/null; sleep 1; kill $xvfb 2>/dev/null; rm -rf "$data"
+echo "pictures in $out"

@@ -98,17 +98,33 @@ public static class HuntSimulation
                 watch.Elapsed.TotalMilliseconds);
         }
 
-        /// <summary>The result popup's way home: the win popup's 2 seconds, then home and the match left.</summary>
+        /// <summary>Home the way a player goes: "no thanks" on the result popup (and on the consolation coins after a loss), then home.</summary>
         public void Leave()
         {
-            game.StepSeconds(GameManagerHuntTovo.ShowWinDelay + 0.2);
             var screens = CanvasManager.Ins!;
-            foreach (var name in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.GameplayHunt })
-                if (screens.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveSelf) screens.CloseUI(name);
-            screens.OpenUI(UIConfigMivel.Home, null, CanvasManager.FrontChildIndex);
-            Match.OnLeaveGame();
-            game.Step();
+            for (int frame = 0; frame < 60 * 30; frame++)
+            {
+                if (Match.CurState == GameStateTovo.End && !IsOpen(screens, UIConfigMivel.GameplayHunt) && IsOpen(screens, UIConfigMivel.Home)) return;
+                foreach (var name in ResultPopups)
+                {
+                    if (!screens.LoadedUI.TryGetValue(name, out var ui) || !ui.SceneObject.ActiveSelf) continue;
+                    var button = ui switch
+                    {
+                        MeterPopupMivel meter => meter.noThanksButton,
+                        LoseUIControllerMivel lose => lose.noThanksButton,
+                        _ => null,
+                    };
+                    // Pressed once it has popped up in full, as a finger would.
+                    if (button != null && button.SceneObject.ActiveInHierarchy && button.IsInteractable() && button.Transform.LocalScale.X >= 0.99f) button.Press();
+                }
+                game.Step();
+            }
+            throw new InvalidOperationException("the result popups did not lead home");
         }
+
+        private static readonly string[] ResultPopups = { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.LoseCoin };
+
+        private static bool IsOpen(CanvasManager screens, string name) => screens.LoadedUI.TryGetValue(name, out var ui) && ui.SceneObject.ActiveSelf;
 
         public void Dispose()
         {

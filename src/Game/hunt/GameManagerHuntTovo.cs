@@ -13,7 +13,7 @@ namespace Game;
 /// two boosters, ends the match and continues it after a rewarded video, and answers the bots' questions about the map
 /// and the player.
 /// </summary>
-public partial class GameManagerHuntTovo : Component
+public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
 {
     /// <summary>The live instance.</summary>
     public static GameManagerHuntTovo? Ins { get => ins.Value; internal set => ins.Value = value; }
@@ -79,11 +79,17 @@ public partial class GameManagerHuntTovo : Component
     protected override void OnCreate()
     {
         Ins = this;
+        // The bonus-level offer starts this match, and the pause page's home button leaves it.
+        Screens.BonusLevelUIControllerMivel.HuntMode = this;
+        Screens.SettingUIControllerMivel.LeaveHuntGame = OnLeaveGame;
     }
 
     protected override void OnDestroy()
     {
-        if (Ins == this) Ins = null;
+        if (Ins != this) return;
+        Ins = null;
+        if (Screens.BonusLevelUIControllerMivel.HuntMode == this) Screens.BonusLevelUIControllerMivel.HuntMode = null;
+        Screens.SettingUIControllerMivel.LeaveHuntGame = null;
     }
 
     protected override void OnStart()

@@ -37,7 +37,15 @@ public static class HuntMode
     /// </summary>
     public static void PlayBonusLevel()
     {
-        if (CanvasManager.Ins!.LoadedUI.TryGetValue(UIConfigMivel.Home, out var home) && home.SceneObject.ActiveSelf) home.Close();
+        if (CanvasManager.Ins!.LoadedUI.TryGetValue(UIConfigMivel.Home, out var home) && home.SceneObject.ActiveSelf)
+        {
+            if (home is Screens.HomeUIControllerMivel homeScreen)
+            {
+                homeScreen.OnBonusLevelButtonClick();
+                return;
+            }
+            home.Close();
+        }
         DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Hunt;
         var hunt = GameManagerHuntTovo.Ins!;
         hunt.TurnOnOffMode(true);

@@ -18,8 +18,9 @@ public abstract class HuntTestBase : ScreensTestBase
         // A player past the tutorials, unless a test asks for one.
         Prefs.SetInt(DynamicDataManagerTovo.TutorialKey, 8);
         (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup);
-        // The result and pause screens belong to other features: stand-ins record how they were opened.
-        foreach (var name in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Setting }) RecordingScreen.Install(Host.Runtime, name);
+        // Unless a test looks at them, stand-ins for the result and pause screens record how they were opened.
+        if (!WithResultScreens)
+            foreach (var name in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Setting }) RecordingScreen.Install(Host.Runtime, name);
         Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
         Assert.Null(GameBoot.LoadError);
         Assert.True(Host.RunUntil(() => PoolManagerTovo.Ins!.IsPoolReady && GameManagerSurvivorTovo.Ins!.curMap != null && !LoadingUIControllerMivel.isOn, 600),
@@ -35,6 +36,9 @@ public abstract class HuntTestBase : ScreensTestBase
 
     /// <summary>Whether the house advertisements stay (otherwise the ad manager is taken away after start-up).</summary>
     protected virtual bool WithAds => false;
+
+    /// <summary>Whether the real result and pause screens open (otherwise stand-ins record how they were opened).</summary>
+    protected virtual bool WithResultScreens => false;
 
     protected GameManagerHuntTovo Manager => GameManagerHuntTovo.Ins!;
     protected PlayerControllerHuntTovo Player => Manager.player;

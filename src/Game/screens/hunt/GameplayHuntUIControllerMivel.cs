@@ -148,11 +148,17 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
     {
         var input = Runtime.GetService<InputState>();
         if (input == null || UiSystem.Get(Runtime).Events.Selected != null) return;
+        // Esc opens the pause page and, while it is up, closes it; nothing else is pressed under it.
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (SettingUIControllerMivel.ShownPausePage != null || settingButton.SceneObject.ActiveInHierarchy) SettingUIControllerMivel.OnPauseKey();
+            return;
+        }
+        if (SettingUIControllerMivel.ShownPausePage != null) return;
         if (input.GetKeyDown(Key.F)) Press(attackButton);
         if (input.GetKeyDown(Key.E)) Press(transformButton);
         if (input.GetKeyDown(Key.Space)) Press(jumpButton);
         if (input.GetKeyDown(Key.C)) Press(cameraControlButton);
-        if (input.GetKeyDown(Key.Escape)) Press(settingButton);
         if (input.GetKeyDown(Key.R)) Press(speedButton);
         if (input.GetKeyDown(Key.Q)) Press(showHiderButton);
         for (int i = 0; i < commentButton.Count; i++)
