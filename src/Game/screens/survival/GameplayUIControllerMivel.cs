@@ -13,4 +13,7 @@ public partial class GameplayUIControllerMivel : SimpleScreenMivel
     {
         IsInited = true;
     }
+
+    /// <summary>The gun's bullets left, out of its load.</summary>
+    public void OnWeaponBulletNumChange(int num, int totalNum) { }
 }
