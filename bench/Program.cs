@@ -17,6 +17,7 @@ public static class Program
         ["physics"] = ("physics on a 60 m map: steps, character moves, masked ray casts", a => { PhysicsBench.Run(a); return 0; }
         ),
         ["viewer-crowd"] = ("model viewer with 30 dressed, animating babies in a 1280x720 window (virtual display if none): frame time over 3 runs", ViewerCrowdBench.Run),
+        ["match-sim"] = ("a full survival match of mode 0 headless with the scripted player: us a frame (target 33 = 500x real time), split by stage, bytes a frame", MatchSimBench.Run),
         ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
     };
 

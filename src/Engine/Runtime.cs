@@ -260,7 +260,8 @@ public sealed class Runtime : IDisposable
             c.started = true;
             Invoke(c, static x => x.OnStart());
         }
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        // One switched off before its start waits for its next enabling (which queues it again), not in this list.
+        pendingStart.RemoveAll(static c => c.started || c.destroyed || !c.liveActive);
     }
 
     /// <summary>Sends application pause or resume to every active component.</summary>

@@ -34,7 +34,7 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
     public const int EscapeCandidates = 1 + 2 * EscapeSteps;
 
     /// <summary>Distance within which the bot notices the nearest monster.</summary>
-    public float seeRange = 10f;
+    public float seeRange = 12f;
 
     public BotMoveControllerTovo moveController = null!;
 

@@ -28,13 +28,13 @@ public class BotSeekerControllerTovo : PoolableObjectControllerTovo
     public AnimationState curState;
 
     /// <summary>Chance (0 to 1) that a wander step walks to an item instead of a random point.</summary>
-    public float chanceMoveToItem = 0.35f;
+    public float chanceMoveToItem = 0.25f;
     /// <summary>Distance within which a collector in normal form is seen.</summary>
-    public float seeRange = 11f;
+    public float seeRange = 8f;
     /// <summary>Within this distance a seen collector makes the monster sprint; a box is noticed only here, and only while it moves.</summary>
-    public float fastChaseRange = 5f;
+    public float fastChaseRange = 3.5f;
     /// <summary>Reach of the swipe check.</summary>
-    public float attackRange = 2.3f;
+    public float attackRange = 2f;
 
     public BotMoveControllerTovo moveController = null!;
     public CharacterModelControllerTovo? modelController;

@@ -25,7 +25,7 @@ public static class BotTemplates
     {
         var rt = root.Runtime;
         BotArt.Install(rt);
-        bot.seeRange = 10f;
+        bot.seeRange = 12f;
         bot.happyEmoji = BotArt.Load(rt, BotArt.HappyEmoji);
         bot.sadEmoji = BotArt.Load(rt, BotArt.SadEmoji);
         var holder = new SceneObject("Emoji", root);
@@ -68,10 +68,10 @@ public static class BotTemplates
         move.walkRadius = 14f;
         monster.moveController = move;
         monster.modelParent = new SceneObject("Model", root).Transform;
-        monster.chanceMoveToItem = 0.35f;
-        monster.seeRange = 11f;
-        monster.fastChaseRange = 5f;
-        monster.attackRange = 2.3f;
+        monster.chanceMoveToItem = 0.25f;
+        monster.seeRange = 8f;
+        monster.fastChaseRange = 3.5f;
+        monster.attackRange = 2f;
 
         var rt = root.Runtime;
         if (rt.Templates.Has(EffectTemplates.Stun))
