@@ -7,10 +7,10 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// A full survival match of mode 0 played headless with the scripted player: its collectors, its monsters, its
-/// timer's seconds (the match is given back its time whenever it would end, so every run plays the same length).
-/// Measures the wall time of the match frames (all game logic, navigation, physics and animation together), the split
-/// by stage from the runtime's own timings, and the bytes allocated per frame once the match has settled.
+/// Survival matches of mode 0 played headless with the scripted player, with their collectors and monsters, until the
+/// mode's <c>PlayTime</c> seconds of play are timed (a match of the toy room is won or lost well before its timer runs
+/// out). Measures the wall time of the play frames (all game logic, navigation, physics and animation together), the
+/// split by stage from the runtime's own timings, and the bytes allocated per frame once the monsters are in.
 /// </summary>
 public static class MatchSimBench
 {
@@ -47,44 +47,51 @@ public static class MatchSimBench
 
     private sealed record Measured(double MicrosPerFrame, double BytesPerFrame, string Split, string Shape);
 
+    /// <summary>
+    /// Plays matches back to back (mode button, countdown, play, result, home) until <c>PlayTime</c> seconds of play
+    /// have been timed: the frames from the start of play to the end of each match. Bytes are counted on the frames of
+    /// play once the monsters are in (six seconds after the start), the steady state of a match.
+    /// </summary>
     private static Measured Measure(SurvivalMatchRunner runner)
     {
         var rt = runner.Runtime;
         var match = GameManagerSurvivorTovo.Ins!;
         int playFrames = runner.Mode.PlayTime * 60;
-        runner.StartMatch();
-        rt.Timings.Reset();
-        long steadyFrom = playFrames / 6;
-        long bytesAtSteady = 0;
+        const int settleFrames = 6 * 60;
         var watch = new Stopwatch();
-        int frame = 0;
-        for (; frame < playFrames; frame++)
+        long frames = 0, steadyFrames = 0, steadyBytes = 0;
+        int matches = 0, delivered = 0, caught = 0, wins = 0;
+        rt.Timings.Reset();
+        rt.Timings.Enabled = false;
+        while (frames < playFrames)
         {
-            // Keep the match going for its whole length: a win or a loss is taken back at once.
-            if (match.CurState == GameStateTovo.End) KeepPlaying(match);
-            if (frame == steadyFrom) bytesAtSteady = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            runner.StepFrame();
-            watch.Stop();
+            runner.StartMatch();
+            matches++;
+            rt.Timings.Enabled = true;
+            int inMatch = 0;
+            while (!SurvivalMatchRunner.MatchOver && frames < playFrames)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Start();
+                runner.StepFrame();
+                watch.Stop();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame a match ends in opens its result screen: that is the match's end, not its steady state.
+                if (++inMatch > settleFrames && !SurvivalMatchRunner.MatchOver)
+                {
+                    steadyFrames++;
+                    steadyBytes += used;
+                }
+                frames++;
+            }
+            rt.Timings.Enabled = false;
+            delivered += match.numItemCollected;
+            caught += match.collectors.Count(c => c.curState == AnimationState.Die);
+            if (match.numItemCollected >= match.CurMode.NumItemCollect) wins++;
+            runner.GoHome();
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtSteady;
-        string split = rt.Timings.Format();
-        int alive = match.collectors.Count(c => c.curState != AnimationState.Die);
-        string shapeLine = Inv($"{match.collectors.Count} collectors ({alive} standing at the end), {match.seekerBots.Count} monsters, {match.numItemCollected} delivered");
-        runner.GoHome();
-        return new Measured(watch.Elapsed.TotalMilliseconds * 1000 / frame, (double)bytes / (frame - steadyFrom), split, shapeLine);
-    }
-
-    // A caught player stands up again and a won match takes a few deliveries back, so the match runs on with everyone in it.
-    private static void KeepPlaying(GameManagerSurvivorTovo match)
-    {
-        if (match.player.curState == AnimationState.Die) match.Revival();
-        else
-        {
-            match.numItemCollected = Math.Max(0, match.CurMode.NumItemCollect - 5);
-            match.CurState = GameStateTovo.Playing;
-            match.AddTime(0, true);
-        }
+        string shapeLine = Inv($"{matches} matches ({wins} won), {match.numPlayerSpawn} collectors and {match.CurMode.NumSeeker} monsters each, {delivered} items delivered, {caught} collectors caught");
+        return new Measured(watch.Elapsed.TotalMilliseconds * 1000 / frames, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, rt.Timings.Format(), shapeLine);
     }
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -113,6 +113,8 @@ public sealed class Runtime : IDisposable
 
     internal int ObjectCount;
     internal int HierarchyVersion;
+    /// <summary>Counts moves of any transform and layer changes, so queries can tell nothing moved since they last looked.</summary>
+    internal int SceneChanges;
 
     /// <summary>Live scene objects.</summary>
     public int LiveObjectCount => ObjectCount;

@@ -197,6 +197,8 @@ public class BotSeekerControllerTovo : PoolableObjectControllerTovo
     /// <summary>Five rays from just above the feet, forward and 15 and 30 degrees either side, on the "Collector" layer, up to <paramref name="reach"/>.</summary>
     public void FindAttackableCollector(float reach)
     {
+        // The rays can only meet a collector standing within their reach (and its own girth): skip them when none is.
+        if (!AnyCollectorWithin(reach + CollectorGirth)) return;
         var origin = Transform.Position + Vector3.UnitY * AttackRayHeight;
         var forward = Transform.Forward;
         for (int r = 0; r < AttackRayDegrees.Length; r++)
@@ -210,6 +212,21 @@ public class BotSeekerControllerTovo : PoolableObjectControllerTovo
                 attackCollector.Add(collector.id, collector);
             }
         }
+    }
+
+    /// <summary>More than a collector's radius, so a ray's reach is never cut short by the quick distance check.</summary>
+    private const float CollectorGirth = 1f;
+
+    private bool AnyCollectorWithin(float distance)
+    {
+        var match = Match;
+        if (match == null) return true;
+        var pos = Transform.Position;
+        float limit = distance * distance;
+        var list = match.collectors;
+        for (int i = 0; i < list.Count; i++)
+            if (Vector3.DistanceSquared(list[i].SceneObject.Transform.Position, pos) <= limit) return true;
+        return false;
     }
 
     /// <summary>"Attack": the swipe lands on everyone listed and whoever is in the (longer) fan now. "EndAttack": back to work.</summary>

@@ -134,6 +134,7 @@ public static class SurvivalTemplates
         zone.Radius = PickUpRadius;
         item.rigi = body;
         item.collider = zone;
+        item.solid = solid;
         item.size = 1f;
         var rt = root.Runtime;
         if (rt.Templates.Has(look.Name)) rt.Templates.Instantiate(look.Name, root);

@@ -43,7 +43,7 @@ public class WeaponZoneControllerTovo : Component, ITriggerListener
     /// <summary>The monsters inside (and their number in the development log).</summary>
     public Dictionary<int, BotSeekerControllerTovo> GetSeekerCanAttack()
     {
-        Log.Debug("GetSeekerCanAttack " + seekerCanAttack.Count);
+        if (Log.DebugEnabled) Log.Debug("GetSeekerCanAttack " + seekerCanAttack.Count);
         return seekerCanAttack;
     }
 
