@@ -36,6 +36,9 @@ public sealed class GameHostOptions
     /// <summary>With <see cref="PlayMode"/>: look at the whole map from above.</summary>
     public bool Overview { get; init; }
 
+    /// <summary>With <see cref="PlayMode"/>: a scene set up once play starts (see <see cref="DirectPlayTovo.Stages"/>).</summary>
+    public string? Stage { get; init; }
+
     /// <summary>Local date and time for calendars and timers; null: the system's.</summary>
     public IWallClock? WallClock { get; init; }
 
@@ -101,8 +104,12 @@ public sealed class GameHost : IDisposable
     private GameHost(GameHostOptions options)
     {
         this.options = options;
-        // Sounds are synthesised on worker threads while the rest starts.
-        if (options.Scene.InstallsGame) SoundBank.Preload();
+        // Sounds are synthesised and the art kit drawn on worker threads while the rest starts.
+        if (options.Scene.InstallsGame)
+        {
+            SoundBank.Preload();
+            ArtKit.Preload();
+        }
         if (options.Seed is int seed) GameRandom.Seed(seed);
 
         if (options.Headless)
@@ -132,7 +139,7 @@ public sealed class GameHost : IDisposable
         if (options.Scene.InstallsGame) GameBoot.Install(Runtime);
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
-        if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview);
+        if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview, options.Stage);
     }
 
     /// <summary>Boots the game as <paramref name="options"/> say (headless start-up scene with an in-memory store by default).</summary>
@@ -175,6 +182,10 @@ public sealed class GameHost : IDisposable
             FlushForExit();
             return exit;
         }
+        // A staged scene is pictured a little after it is set up.
+        if (options.Stage != null && options.Window.ScreenshotPath != null) options.Window.ScreenshotWhen ??= () => DirectPlayTovo.StagedSeconds(Runtime) >= DirectPlayTovo.PictureDelay;
+        // A match measured from the moment every collector is on the map.
+        if (options.PlayMode != null && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= DirectPlayTovo.IsMatchFull;
         using var window = new DesktopHost(Runtime, options.Window);
         RaylibUiPainter? painter = null;
         window.WindowOpened += host =>

@@ -20,6 +20,7 @@ internal sealed class Options
     public string? OpenScreen;
     public int? PlayMode;
     public bool Overview;
+    public string? Stage;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -43,6 +44,8 @@ internal sealed class Options
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --overview             with --play-mode: look at the whole map from above
+          --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
+                                 box (hiding) or win (every item handed in), for pictures
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
@@ -105,6 +108,10 @@ internal sealed class Options
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
                 case "--overview": o.Overview = true; break;
+                case "--stage":
+                    o.Stage = Next();
+                    if (o.Stage != null && !Game.DirectPlayTovo.Stages.Contains(o.Stage)) o.Errors.Add($"--stage needs one of {string.Join(", ", Game.DirectPlayTovo.Stages)}, not '{o.Stage}'");
+                    break;
                 case "--open-screen":
                     o.OpenScreen = Next();
                     if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);

@@ -38,6 +38,7 @@ using var game = GameHost.Boot(new GameHostOptions
     OpenScreen = options.OpenScreen,
     PlayMode = options.PlayMode,
     Overview = options.Overview,
+    Stage = options.Stage,
     Window = new DesktopOptions
     {
         Width = options.Width,

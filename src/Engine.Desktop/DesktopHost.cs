@@ -157,6 +157,8 @@ public sealed class DesktopHost : IDisposable
         stagesMarkFrame = Runtime.Timings.CopyTotals(stagesMark);
         long last = clock.ElapsedTicks;
         int frames = 0;
+        // Frames since the bench began (the start condition held).
+        int benchFrames = 0;
         int exitCode = 0;
 
         while (true)
@@ -208,15 +210,16 @@ public sealed class DesktopHost : IDisposable
                 RemoveNativeScreenshots();
             }
             frames++;
-            bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames);
+            bool shotDue = Options.ScreenshotPath != null && frames >= Math.Max(1, Options.AfterFrames) && (Options.ScreenshotWhen == null || Options.ScreenshotWhen());
             if (shotDue && !SaveScreenshot(Options.ScreenshotPath!)) exitCode = 1;
             Raylib.EndDrawing();
 
             long now = clock.ElapsedTicks;
             float ms = (float)(FrameStats.Seconds(now - last) * 1000.0);
             last = now;
-            if (!bench || frames > Options.BenchWarmupFrames) Stats.Add(ms, FrameStats.Seconds(now));
-            if (bench && frames == Options.BenchWarmupFrames) stagesMarkFrame = Runtime.Timings.CopyTotals(stagesMark);
+            if (bench && (benchFrames > 0 || Options.BenchStartWhen == null || Options.BenchStartWhen())) benchFrames++;
+            if (!bench || benchFrames > Options.BenchWarmupFrames) Stats.Add(ms, FrameStats.Seconds(now));
+            if (bench && benchFrames == Options.BenchWarmupFrames) stagesMarkFrame = Runtime.Timings.CopyTotals(stagesMark);
 
             if (shotDue) { Runtime.Quit(); break; }
             if (bench && Stats.BenchDone)

@@ -24,8 +24,12 @@ public sealed class DesktopOptions
     /// <summary>Save a PNG here after <see cref="AfterFrames"/> frames, then quit.</summary>
     public string? ScreenshotPath { get; set; }
     public int AfterFrames { get; set; } = 60;
+    /// <summary>With <see cref="ScreenshotPath"/>: the picture waits, after <see cref="AfterFrames"/>, until this holds (null: at once).</summary>
+    public Func<bool>? ScreenshotWhen { get; set; }
     /// <summary>Measure this many frames (uncapped, no vsync), print mean, p95 and worst frame time, then quit; 0: off.</summary>
     public int BenchFrames { get; set; }
+    /// <summary>With <see cref="BenchFrames"/>: the warm-up and the measured frames begin once this holds (null: at once).</summary>
+    public Func<bool>? BenchStartWhen { get; set; }
     /// <summary>Frames run before the measured ones, so shader compiles and first uploads do not count.</summary>
     public int BenchWarmupFrames { get; set; } = 30;
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>

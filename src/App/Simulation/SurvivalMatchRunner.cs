@@ -200,11 +200,21 @@ public sealed class SurvivalMatchRunner : IDisposable
         return condition();
     }
 
-    // The weapon popup's video offer: without an ad manager the gun is given at once.
+    // The HUD's weapon button, then (once the popup has slid in) a gun's video offer: the gun is the player's when the
+    // video is watched, which without an ad manager is at once. True on the frame the gun is taken.
     private bool TakeGun()
     {
-        var guns = StaticDataManagerTovo.Ins!.GunData.Data;
-        Match.player.SetGun(guns[GameRandom.Range(0, guns.Count)]);
+        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        var popup = hud.selectWeaponUI;
+        if (!SelectWeaponUIControllerMivel.IsOn)
+        {
+            hud.OnWeaponButtonClick();
+            return false;
+        }
+        if (popup.isAnimRuning) return false;
+        var entries = popup.selectWeaponButton;
+        entries[GameRandom.Range(0, entries.Count)].OnVideoClick();
+        if (Match.player.bulletNum <= 0) return false;
         gunsTaken++;
         return true;
     }

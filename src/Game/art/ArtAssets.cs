@@ -60,9 +60,9 @@ internal sealed class ArtAssets
     private readonly Dictionary<string, Mesh> itemMeshes = new(StringComparer.Ordinal);
 
     /// <summary>An item's mesh: drawn the first time, shared after.</summary>
-    public Mesh ItemMesh(string name, ShapeKit drawn)
+    public Mesh ItemMesh(string name, Func<ShapeKit> draw)
     {
-        if (!itemMeshes.TryGetValue(name, out var mesh)) itemMeshes[name] = mesh = drawn.ToMesh(name);
+        if (!itemMeshes.TryGetValue(name, out var mesh)) itemMeshes[name] = mesh = draw().ToMesh(name);
         return mesh;
     }
 

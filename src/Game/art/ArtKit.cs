@@ -21,10 +21,29 @@ public static class ArtKit
     /// <summary>True once <see cref="Install"/> has run in <paramref name="rt"/>.</summary>
     public static bool IsInstalled(Runtime rt) => rt.GetService<ArtAssets>() != null;
 
+    private static Task<ArtAssets>? preloaded;
+    private static readonly object preloadGate = new();
+
+    /// <summary>
+    /// Starts making the kit's assets on a worker, so the next <see cref="Install"/> (of any runtime) takes them ready
+    /// instead of waiting for them on the main thread. Call as early as start-up allows.
+    /// </summary>
+    public static void Preload()
+    {
+        lock (preloadGate) preloaded ??= Task.Run(() => new ArtAssets());
+    }
+
     /// <summary>Makes and registers the kit's assets and look templates in <paramref name="rt"/>; call once per runtime at start-up.</summary>
     public static void Install(Runtime rt)
     {
-        var a = new ArtAssets();
+        Task<ArtAssets>? ready;
+        lock (preloadGate)
+        {
+            ready = preloaded;
+            preloaded = null;
+        }
+        // Each runtime gets its own assets: a preloaded set serves one.
+        var a = ready != null ? ready.GetAwaiter().GetResult() : new ArtAssets();
         rt.SetService(a);
         foreach (var (name, m) in a.Materials.All) rt.Assets.Register(name, m);
         foreach (var (name, m) in a.Meshes) rt.Assets.Register(name, m);

@@ -19,8 +19,31 @@ internal static class ItemModels
     {
         var m = a.Materials;
         var root = new SceneObject(name.Replace("Model/", ""));
+        // Drawn once per kit: later copies take the mesh already made.
+        var mats = Materials(m, name);
+        var r = root.AddComponent<MeshRenderer>();
+        r.Mesh = a.ItemMesh(name, () => Draw(name));
+        r.SharedMaterials = mats;
+        r.CastShadow = name.StartsWith("Model/Item/", StringComparison.Ordinal);
+        return root;
+    }
+
+    private static Material?[] Materials(ArtMaterials m, string name) => name switch
+    {
+        "Model/Item/ToyBlock" => new[] { m.Of(Butter), m.Of(Coral) },
+        "Model/Item/Candy" => new[] { m.Of(Coral), m.Of(White) },
+        "Model/Item/Teddy" => new[] { m.Of(Wood), m.Of(Peach), m.Of(Ink) },
+        "Model/Item/Snowball" => new[] { m.Of(White), m.Of(Horizon) },
+        HuntCrate => new[] { m.Of(Lilac), m.Of(Butter) },
+        "Model/Bullet/Bubble" => new[] { m[ArtMaterials.Bubble], m.Of(White) },
+        "Model/Bullet/Foam" => new[] { m.Of(Coral), m.Of(Butter) },
+        "Model/Bullet/Splash" => new[] { m[ArtMaterials.Water], m.Of(White) },
+        _ => throw new ArgumentException($"No item drawing for '{name}'"),
+    };
+
+    private static ShapeKit Draw(string name)
+    {
         var k = new ShapeKit { Detail = 22 };
-        Material?[] mats;
         switch (name)
         {
             case "Model/Item/ToyBlock":
@@ -33,7 +56,6 @@ internal static class ItemModels
                     var rot = MathX.ToEuler(ShapeKit.FromTo(Vector3.UnitZ, n));
                     k.Star(n * 0.25f, 0.15f, 0.07f, 0.04f, 5, rot);
                 }
-                mats = new[] { m.Of(Butter), m.Of(Coral) };
                 break;
             case "Model/Item/Candy":
                 // A wrapped sweet with twisted ends and a white swirl.
@@ -43,7 +65,6 @@ internal static class ItemModels
                 k.Slot = 1;
                 for (int i = -1; i <= 1; i++) k.Torus(V(i * 0.09f, 0, 0), 0.155f - MathF.Abs(i) * 0.03f, 0.02f, V(0, 0, 90 + i * 20));
                 k.Mirrored(s => s.Torus(V(0.19f, 0, 0), 0.05f, 0.018f, V(0, 0, 90)));
-                mats = new[] { m.Of(Coral), m.Of(White) };
                 break;
             case "Model/Item/Teddy":
                 // A little teddy bear sitting up.
@@ -60,7 +81,6 @@ internal static class ItemModels
                 k.Slot = 2;
                 k.Mirrored(s => s.Sphere(V(0.05f, 0.17f, 0.13f), 0.018f, 8));
                 k.Sphere(V(0, 0.12f, 0.165f), 0.02f, 8);
-                mats = new[] { m.Of(Wood), m.Of(Peach), m.Of(Ink) };
                 break;
             case "Model/Item/Snowball":
                 // A lumpy snowball with a twinkle of ice.
@@ -70,7 +90,6 @@ internal static class ItemModels
                     k.Sphere(Vector3.Normalize(d) * 0.2f, 0.08f, 12);
                 k.Slot = 1;
                 k.Star(V(0.1f, 0.12f, 0.2f), 0.06f, 0.028f, 0.02f, 4, V(-25, 20, 0));
-                mats = new[] { m.Of(White), m.Of(Horizon) };
                 break;
             case HuntCrate:
                 // A lilac gift crate with a butter ribbon and a question mark bow, dropped from the sky.
@@ -81,14 +100,12 @@ internal static class ItemModels
                 k.RoundedBox(Vector3.Zero, V(0.12f, 0.62f, 0.62f), 0.2f);
                 k.Mirrored(s => s.Torus(V(0.09f, 0.36f, 0), 0.09f, 0.035f, V(90, 0, 35)));
                 k.Sphere(V(0, 0.33f, 0), 0.05f, 10);
-                mats = new[] { m.Of(Lilac), m.Of(Butter) };
                 break;
             case "Model/Bullet/Bubble":
                 k.Slot = 0;
                 k.Sphere(Vector3.Zero, 0.15f);
                 k.Slot = 1;
                 k.Ellipsoid(V(-0.05f, 0.06f, 0.1f), V(0.06f, 0.04f, 0.03f), V(0, 0, 30), 10);
-                mats = new[] { m[ArtMaterials.Bubble], m.Of(White) };
                 break;
             case "Model/Bullet/Foam":
                 // A foam dart flying along +z.
@@ -99,7 +116,6 @@ internal static class ItemModels
                 k.Slot = 0;
                 foreach (float turn in new[] { 0f, 120, 240 })
                     k.Push(Vector3.Zero, V(0, 0, turn)).RoundedBox(V(0, 0.07f, -0.16f), V(0.015f, 0.06f, 0.07f), 0.3f).Pop();
-                mats = new[] { m.Of(Coral), m.Of(Butter) };
                 break;
             case "Model/Bullet/Splash":
                 // A water blob stretched along its flight, with a splash of droplets.
@@ -108,15 +124,10 @@ internal static class ItemModels
                 k.Slot = 1;
                 k.Sphere(V(0.1f, 0.08f, -0.2f), 0.05f, 10);
                 k.Sphere(V(-0.08f, -0.06f, -0.24f), 0.04f, 10);
-                mats = new[] { m[ArtMaterials.Water], m.Of(White) };
                 break;
             default:
                 throw new ArgumentException($"No item drawing for '{name}'");
         }
-        var r = root.AddComponent<MeshRenderer>();
-        r.Mesh = a.ItemMesh(name, k);
-        r.SharedMaterials = mats;
-        r.CastShadow = name.StartsWith("Model/Item/", StringComparison.Ordinal);
-        return root;
+        return k;
     }
 }

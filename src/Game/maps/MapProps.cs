@@ -65,7 +65,8 @@ public static partial class MapProps
         }
     }
 
-    internal static ShapeKit NewKit() => new() { Detail = 14, MakeLighter = false };
+    // Scenery is seen from a few metres: small parts get fewer sides, as the kit does for models (see UnitSize).
+    internal static ShapeKit NewKit() => new() { Detail = 14, MakeLighter = false, UnitSize = 4f };
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
@@ -123,7 +124,7 @@ public static partial class MapProps
                     float w = 0.2f + ((s * 7 + n * 3) % 4) * 0.06f;
                     float h = 0.5f + ((s * 5 + n * 7) % 3) * 0.08f;
                     k.Tint = colors[(s * 2 + n) % colors.Length];
-                    k.RoundedBox(V(x + w * 0.5f, 0.25f + s * 0.82f + h * 0.5f, 0.3f), V(w, h, 0.5f), 0.15f);
+                    k.Box(V(x + w * 0.5f, 0.25f + s * 0.82f + h * 0.5f, 0.3f), V(w, h, 0.5f));
                     x += w + 0.04f;
                     n++;
                 }

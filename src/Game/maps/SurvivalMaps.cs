@@ -21,13 +21,21 @@ public static class SurvivalMaps
         return null;
     }
 
-    /// <summary>Registers every map scene in <paramref name="rt"/>.</summary>
+    /// <summary>
+    /// Registers every map scene in <paramref name="rt"/>. A worker starts on the home map's parts at once; the other
+    /// maps' parts are made once a first map is in, so they do not compete with start-up.
+    /// </summary>
     public static void Register(Runtime rt)
     {
+        MapParts.Prepare(Home);
         foreach (var layout in Layouts)
         {
             var l = layout;
-            rt.Scenes.Register(l.SceneIndex, l.Name, _ => MapBuilder.Build(rt, l));
+            rt.Scenes.Register(l.SceneIndex, l.Name, _ =>
+            {
+                MapBuilder.Build(rt, l);
+                foreach (var other in Layouts) MapParts.Prepare(other);
+            });
         }
     }
 }

@@ -20,6 +20,11 @@ public static class ServiceCalls
     public static void LogEvent(Runtime rt, string eventName, params (string Name, string Value)[] parameters)
         => rt.GetService<IGameEventLog>()?.LogEvent(eventName, parameters);
 
+    /// <summary>Entry <paramref name="index"/> of the remote configuration as a whole number, or <paramref name="fallback"/> without one.</summary>
+    public static int RemoteInt(Runtime rt, int index, int fallback)
+        => rt.GetService<IRemoteData>()?.RemoteData is { } data && index < data.Count
+           && int.TryParse(data[index], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : fallback;
+
     /// <summary>Offers a rewarded video; <paramref name="onDone"/> hears whether it was watched to the end.</summary>
     public static void ShowRewardedVideo(Runtime rt, string placement, Action<bool> onDone)
     {
@@ -33,6 +38,13 @@ public static class ServiceCalls
         if (rt.GetService<IRewardedAds>() is { } ads) ads.ShowFull(placement, onDone);
         else onDone?.Invoke();
     }
+}
+
+/// <summary>What the game reads of the remote configuration (registered as a runtime service by its manager).</summary>
+public interface IRemoteData
+{
+    /// <summary>The remote values, in their fixed order.</summary>
+    IReadOnlyList<string> RemoteData { get; }
 }
 
 /// <summary>What the game asks of the ad service (registered as a runtime service by the ad manager).</summary>

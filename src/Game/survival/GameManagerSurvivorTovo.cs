@@ -158,6 +158,7 @@ public class GameManagerSurvivorTovo : Component
     {
         curModeId = modeId;
         LoadMap(Content.ModeData.Data[modeId]);
+        Runtime.Time.KeepScreenAwake = true;
         homeCamView.SetActive(false);
     }
 
@@ -481,6 +482,7 @@ public class GameManagerSurvivorTovo : Component
         SetMonstersPlaying(false);
         Log.Debug("RecycleAll");
         PoolManagerTovo.Ins!.RecycleAll();
+        Runtime.Time.KeepScreenAwake = false;
         if (warningSFX != null)
         {
             SoundManager.Ins?.UnPauseAudioSource(warningSFX);

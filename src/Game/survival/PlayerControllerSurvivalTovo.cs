@@ -132,6 +132,7 @@ public partial class PlayerControllerSurvivalTovo : CollectorControllerTovo
     protected override void OnUpdate()
     {
         if (!isPlaying) return;
+        OfferTutorialGun();
         float dt = Runtime.Time.DeltaTime;
         Walk(dt);
         Turn(dt);

@@ -95,9 +95,10 @@ public static class SurvivalMainScene
         player.rotateObject = body.Transform;
         SurvivalTemplates.Dress(player, root, body.Transform);
 
-        var win = new SceneObject("WinCam", body);
-        win.Transform.LocalPosition = new Vector3(0, 1.5f, 3.4f);
-        win.Transform.LocalRotation = MathX.LookRotation(new Vector3(0, 0.65f, 0) - win.Transform.LocalPosition, Vector3.UnitY);
+        // On the follow camera's side, nearer and lower: the win's half turn shows the baby's face to it.
+        var win = new SceneObject("WinCam", pivot);
+        win.Transform.LocalPosition = new Vector3(0, 1.3f, -3.6f);
+        win.Transform.LocalRotation = MathX.LookRotation(new Vector3(0, -0.15f, 0) - win.Transform.LocalPosition, Vector3.UnitY);
         var winCam = win.AddComponent<VirtualCameraTovo>();
         winCam.Priority = 30;
         winCam.FieldOfView = 40f;

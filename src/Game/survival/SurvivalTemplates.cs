@@ -109,6 +109,7 @@ public static class SurvivalTemplates
         label.Size = 0.24f;
         label.Color = White;
         label.OutlineWidth = 0.1f;
+        label.SceneObject.AddComponent<NamePlateTovo>();
         collector.playerName = label;
     }
 

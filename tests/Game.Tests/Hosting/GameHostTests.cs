@@ -56,6 +56,8 @@ public sealed class GameHostTests : IDisposable
     {
         "Game.Art.SoundBank.music",
         "Game.Art.SoundBank.<EffectsBuildMilliseconds>k__BackingField",
+        // The art kit drawn ahead on a worker, handed to the next runtime that installs it.
+        "Game.Art.ArtKit.preloaded",
     };
 
     /// <summary>

@@ -49,6 +49,8 @@ public partial class HomeUIControllerMivel : BaseUIMenu
 
     private IEnumerator ShowHome()
     {
+        // Whoever opened the screen finishes its frame first (leaving a match gives everything back to the pool).
+        yield return null;
         // The pool makes its copies over the first frames; the baby and the bots come from it.
         while (!StoreReady || PoolManagerTovo.Ins is not { IsPoolReady: true }) yield return null;
         var match = GameManagerSurvivorTovo.Ins;

@@ -43,13 +43,13 @@ public static class PoolTemplates
         Model("Model/Monster/Moss", 2),                 // 12
         Model("Model/Monster/Slate", 2),                // 13
         Model("Model/Monster/Spiky", 2),                // 14
-        Wearing("Model/Item/ToyBlock", 40),             // 15 ContentPoolIds.ItemToyBlock
-        Wearing("Model/Item/Candy", 40),                // 16
-        Wearing("Model/Item/Teddy", 40),                // 17
+        Wearing("Model/Item/ToyBlock", 12),             // 15 ContentPoolIds.ItemToyBlock
+        Wearing("Model/Item/Candy", 12),                // 16
+        Wearing("Model/Item/Teddy", 12),                // 17
         Wearing("Model/Bullet/Bubble", 10),             // 18 ContentPoolIds.BulletBubble
         Wearing("Model/Bullet/Foam", 10),               // 19
         Wearing("Model/Bullet/Splash", 10),             // 20
-        Wearing("Model/Item/Snowball", 40),             // 21 ContentPoolIds.ItemSnowball
+        Wearing("Model/Item/Snowball", 12),             // 21 ContentPoolIds.ItemSnowball
         Gameplay(SurvivalTemplates.HomeBotTemplate, SurvivalMainScene.HomeBotNum), // 22 GameManagerSurvivorTovo.HomeBotPoolId
         Unused(23),
         Unused(24),
