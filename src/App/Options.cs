@@ -45,7 +45,9 @@ internal sealed class Options
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --overview             with --play-mode: look at the whole map from above
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
-                                 box (hiding) or win (every item handed in), for pictures
+                                 box (hiding) or win (every item handed in), for pictures; once the
+                                 monsters are out: chase, hide (a bot boxed beside a monster), swipe,
+                                 stun (after a shot) or weapon (the weapon popup)
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
