@@ -3,6 +3,7 @@ using Engine;
 using Engine.Desktop;
 using Game;
 using Game.Art;
+using Game.Platform;
 
 namespace App;
 
@@ -59,6 +60,12 @@ public sealed class GameHostOptions
 
     /// <summary>The window, when not headless.</summary>
     public DesktopOptions Window { get; init; } = new();
+
+    /// <summary>How the house advertisements load and fail; null: their defaults.</summary>
+    public HouseAdSettings? HouseAds { get; init; }
+
+    /// <summary>A platform overlay shown once start-up has loaded (see <see cref="OverlayPreview.Names"/>).</summary>
+    public string? ShowOverlay { get; init; }
 }
 
 /// <summary>
@@ -100,6 +107,7 @@ public sealed class GameHost : IDisposable
     private readonly GameHostOptions options;
     private readonly SqlitePreferenceStore? ownStore;
     private readonly IAudioDevice? audioDevice;
+    private DesktopHost? window;
 
     private GameHost(GameHostOptions options)
     {
@@ -136,16 +144,30 @@ public sealed class GameHost : IDisposable
         if (!options.Headless && !options.Silent) RaylibAudioDevice.TryCreate(out audioDevice);
         AudioSystem.Install(Runtime, audioDevice ?? new SilentAudioDevice());
 
-        if (options.Scene.InstallsGame) GameBoot.Install(Runtime);
+        if (options.Scene.InstallsGame)
+        {
+            // The platform's back-ends keep their files in the data folder; the clipboard is the window's.
+            Platform = GamePlatform.InstallDesktop(Runtime, new DesktopPlatformOptions
+            {
+                DataFolder = options.Data?.Folder ?? options.DataDir,
+                Ads = options.HouseAds ?? new HouseAdSettings(),
+                Clipboard = options.Headless ? null : new WindowClipboard(() => window),
+            });
+            GameBoot.Install(Runtime);
+        }
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
         if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview, options.Stage);
+        if (options.ShowOverlay != null) OverlayPreview.Start(Runtime, options.ShowOverlay);
     }
 
     /// <summary>Boots the game as <paramref name="options"/> say (headless start-up scene with an in-memory store by default).</summary>
     public static GameHost Boot(GameHostOptions? options = null) => new(options ?? new GameHostOptions());
 
     public Runtime Runtime { get; }
+
+    /// <summary>The desktop back-ends of the platform interfaces, when the game is installed.</summary>
+    public GamePlatform? Platform { get; }
 
     /// <summary>The fixed-step host of a headless boot; null in a window.</summary>
     public HeadlessHost? Headless { get; }
@@ -186,23 +208,26 @@ public sealed class GameHost : IDisposable
         if (options.Stage != null && options.Window.ScreenshotPath != null) options.Window.ScreenshotWhen ??= () => DirectPlayTovo.StagedSeconds(Runtime) >= DirectPlayTovo.PictureDelay;
         // A match measured from the moment every collector is on the map.
         if (options.PlayMode != null && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= DirectPlayTovo.IsMatchFull;
-        using var window = new DesktopHost(Runtime, options.Window);
+        using var desktop = new DesktopHost(Runtime, options.Window);
+        window = desktop;
         RaylibUiPainter? painter = null;
-        window.WindowOpened += host =>
+        desktop.WindowOpened += host =>
         {
             painter = new RaylibUiPainter();
             var ui = UiSystem.Get(Runtime);
             ui.TextMeasurer = painter;
             host.Overlays.Add(() => ui.Draw(painter));
         };
-        window.Closing += FlushForExit;
-        int code = window.Run();
+        desktop.Closing += FlushForExit;
+        int code = desktop.Run();
         painter?.Dispose();
+        window = null;
         return code;
     }
 
     private void FlushForExit()
     {
+        Platform?.FlushForExit();
         if (options.Data != null) options.Data.FlushForExit();
         else Runtime.Prefs.Flush();
     }
@@ -220,8 +245,14 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
+            Platform?.AnalyticsFile?.Dispose();
             ownStore?.Dispose();
             Runtime.Dispose();
         }
+    }
+
+    private sealed class WindowClipboard(Func<DesktopHost?> window) : IClipboard
+    {
+        public bool SetText(string text) => window()?.SetClipboardText(text) ?? false;
     }
 }

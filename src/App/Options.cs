@@ -21,6 +21,8 @@ internal sealed class Options
     public int? PlayMode;
     public bool Overview;
     public string? Stage;
+    public float AdsFailRate;
+    public string? ShowOverlay;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -45,12 +47,16 @@ internal sealed class Options
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --overview             with --play-mode: look at the whole map from above
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
-                                 box (hiding) or win (every item handed in), for pictures; once the
-                                 monsters are out: chase, hide (a bot boxed beside a monster), swipe,
-                                 stun (after a shot) or weapon (the weapon popup)
+                                 box (hiding), win (every item handed in) or roam (the player out
+                                 in the middle of the map), for pictures; once the monsters are out:
+                                 chase, hide (a bot boxed beside a monster), swipe, stun (after a
+                                 shot) or weapon (the weapon popup)
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
+          --ads-fail RATE        share of house advertisement loads that fail, 0 to 1 (default 0)
+          --show-overlay NAME    once loaded, show one platform overlay: interstitial, app-open,
+                                 rewarded, banner, review or toast (for looking at them)
         """;
 
     /// <summary>The usage errors as the one line a run that cannot start prints, or null when there are none.</summary>
@@ -117,6 +123,16 @@ internal sealed class Options
                 case "--open-screen":
                     o.OpenScreen = Next();
                     if (o.OpenScreen != null && !ScreenOpener.TryParse(o.OpenScreen, out _, out _, out var screenError)) o.Errors.Add(screenError!);
+                    break;
+                case "--ads-fail":
+                    var rate = Next();
+                    if (rate != null && float.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && r is >= 0f and <= 1f) o.AdsFailRate = r;
+                    else if (rate != null) o.Errors.Add($"--ads-fail needs a number from 0 to 1, not '{rate}'");
+                    break;
+                case "--show-overlay":
+                    var overlay = Next();
+                    if (overlay != null && Game.Platform.OverlayPreview.Names.Contains(overlay)) o.ShowOverlay = overlay;
+                    else if (overlay != null) o.Errors.Add($"--show-overlay needs one of {string.Join(", ", Game.Platform.OverlayPreview.Names)}, not '{overlay}'");
                     break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

@@ -39,6 +39,8 @@ using var game = GameHost.Boot(new GameHostOptions
     PlayMode = options.PlayMode,
     Overview = options.Overview,
     Stage = options.Stage,
+    HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
+    ShowOverlay = options.ShowOverlay,
     Window = new DesktopOptions
     {
         Width = options.Width,

@@ -284,6 +284,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; false while no window is open.</summary>
+    public bool SetClipboardText(string text)
+    {
+        if (!windowOpen) return false;
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     private void DrawFrameStats()
     {
         double now = FrameStats.Seconds(clock.ElapsedTicks);

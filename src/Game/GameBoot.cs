@@ -51,6 +51,7 @@ public static class GameBoot
         Manager<DynamicDataManagerTovo>("DynamicDataManager", progress => progress.IsCheat = false);
         BuildCanvas();
         SoundManager.CreateDefault();
+        GameServices.Build(Runtime.Current!);
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates.Settings()));
         SurvivalMainScene.Build(Runtime.Current!);
     }

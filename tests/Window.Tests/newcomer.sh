@@ -1,8 +1,8 @@
 #!/bin/bash
 # A newcomer's first match, played with xdotool in a window under a virtual display.
-# usage: newcomer.sh OUTDIR [WIDTHxHEIGHT]
+# usage: newcomer.sh [OUTDIR [WIDTHxHEIGHT]]   (without OUTDIR the pictures go to a new temporary folder)
 set -u
-out=${1:-/tmp/newcomer}; size=${2:-1280x720}
+out=${1:-$(mktemp -d)}; size=${2:-1280x720}
 w=${size%x*}; h=${size#*x}
 mkdir -p "$out"; data=$(mktemp -d)
 export DISPLAY=:97
@@ -30,3 +30,4 @@ hold w 0.9; sleep 0.5; shot 05-picked-up
 hold a 0.8; shot 06-walking
 xdotool keydown w keydown a; sleep 0.7; xdotool keyup a; xdotool keyup w; sleep 0.6; shot 07-delivered
 kill $game 2>/dev/null; sleep 1; kill $xvfb 2>/dev/null; rm -rf "$data"
+echo "pictures in $out"

@@ -6,8 +6,9 @@ namespace App;
 
 /// <summary>
 /// A simple player for simulated survival matches, working the stick and the buttons a person would: it walks where
-/// the guide arrow points, hides as a box and stands still while a monster is close, takes a gun (the weapon popup's
-/// video offer) when a monster first comes near, and shoots whenever the zone shows a monster in clear sight.
+/// the guide arrow points, hides as a box and stands still while a monster is close (and runs when one comes right at
+/// it), takes a gun from the weapon popup when a monster first comes near, and shoots whenever the zone shows a monster
+/// in clear sight.
 /// </summary>
 public sealed class ScriptedSurvivalPlayer
 {

@@ -32,6 +32,9 @@ public sealed class SurvivalMatchRunner : IDisposable
     /// <summary>Frames a match may take at most before the run gives up on it (its timer ends it long before).</summary>
     public const int MaxMatchFrames = 60 * 60 * 10;
 
+    /// <summary>Gems the simulated player starts with.</summary>
+    public const int StartGems = 100_000;
+
     /// <summary>Seconds left on the result before going home (the win screen opens after two).</summary>
     public const float ResultSeconds = 2.5f;
 
@@ -60,6 +63,8 @@ public sealed class SurvivalMatchRunner : IDisposable
         var prefs = new MemoryPreferenceStore();
         // A player past the first matches' tutorial: its pages stop the clock until someone reads them.
         prefs.SetInt(DynamicDataManagerTovo.TutorialKey, 5);
+        // Gems for the guns: the scripted player pays with them rather than sit through videos while the match goes on.
+        prefs.SetInt(DynamicDataManagerTovo.NumGemKey, StartGems);
         Game = GameHost.Boot(new GameHostOptions { Headless = true, Seed = seed, Prefs = prefs, StageTimings = stageTimings });
         if (!Game.RunUntilLoaded()) throw new InvalidOperationException("the game did not start: " + GameBoot.LoadError);
         if (!Game.RunUntil(() => PoolManagerTovo.Ins is { IsPoolReady: true } && GameManagerSurvivorTovo.Ins is { curMap: not null }
@@ -200,8 +205,7 @@ public sealed class SurvivalMatchRunner : IDisposable
         return condition();
     }
 
-    // The HUD's weapon button, then (once the popup has slid in) a gun's video offer: the gun is the player's when the
-    // video is watched, which without an ad manager is at once. True on the frame the gun is taken.
+    // The HUD's weapon button, then (once the popup has slid in) a gun bought with gems. True on the frame the gun is taken.
     private bool TakeGun()
     {
         var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
@@ -213,7 +217,7 @@ public sealed class SurvivalMatchRunner : IDisposable
         }
         if (popup.isAnimRuning) return false;
         var entries = popup.selectWeaponButton;
-        entries[GameRandom.Range(0, entries.Count)].OnVideoClick();
+        entries[GameRandom.Range(0, entries.Count)].OnGemClick();
         if (Match.player.bulletNum <= 0) return false;
         gunsTaken++;
         return true;

@@ -723,7 +723,7 @@ public sealed unsafe class GlRenderer : IDisposable
             float scale = tm.Size / font.BaseSize * t.LossyScale.Y;
             if (tm.OutlineWidth > 0)
             {
-                float o = tm.OutlineWidth * tm.Size;
+                float o = tm.OutlineWidth * tm.Size * t.LossyScale.Y;
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;

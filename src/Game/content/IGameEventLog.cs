@@ -11,11 +11,4 @@ public interface IGameEventLog
 
     /// <summary>An event with one text parameter.</summary>
     void LogEvent(string eventName, string parameterName, string parameterValue);
-
-    /// <summary>An event with several text parameters, in order. A logger that only knows one parameter sends the first.</summary>
-    void LogEvent(string eventName, IReadOnlyList<(string Name, string Value)> parameters)
-    {
-        if (parameters.Count == 0) LogEvent(eventName);
-        else LogEvent(eventName, parameters[0].Name, parameters[0].Value);
-    }
 }

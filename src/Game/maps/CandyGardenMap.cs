@@ -76,6 +76,13 @@ public static class CandyGardenMap
             new("ChocolateRock", -2f, 12.5f, 15f),
             new("ChocolateRock", 16f, -4f, -30f),
             new("ChocolateRock", -16f, 18.5f, 60f),
+            // The south half, around the start pen.
+            new("Cupcake", -15.5f, -5.5f),
+            new("LollipopTree", -7.5f, -7.5f),
+            new("LollipopTreeBlue", 7.5f, -13.5f),
+            new("Marshmallow", 11f, -7.5f),
+            new("Marshmallow", 9f, -18f),
+            new("ChocolateRock", -12f, -17.5f, -20f),
             // Beyond the border.
             new("CottonCandyHill", -31f, 10f),
             new("CottonCandyHill", 31f, -8f),

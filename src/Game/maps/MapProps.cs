@@ -294,6 +294,94 @@ public static partial class MapProps
             k.Sphere(V(-0.3f, 1.65f, -0.15f), 0.32f, 10);
         });
 
+        // A ride-on car, long side along x, bonnet toward +x.
+        yield return Def("ToyCar", new[] { Block(2.9f, 1.5f, 1.6f) }, k =>
+        {
+            k.Tint = Sky;
+            k.RoundedBox(V(0, 0.68f, 0), V(2.8f, 0.7f, 1.5f), 0.3f);
+            k.Tint = Butter;
+            k.RoundedBox(V(-0.25f, 1.2f, 0), V(1.45f, 0.55f, 1.3f), 0.35f);
+            k.Tint = Tint(Sky, 0.6f);
+            k.Box(V(-0.25f, 1.22f, 0.66f), V(1.1f, 0.32f, 0.02f));
+            k.Box(V(-0.25f, 1.22f, -0.66f), V(1.1f, 0.32f, 0.02f));
+            k.Box(V(0.49f, 1.22f, 0), V(0.02f, 0.32f, 1.05f));
+            k.Tint = Coral;
+            k.Box(V(0.1f, 0.7f, 0.76f), V(2.5f, 0.12f, 0.02f));
+            k.Box(V(0.1f, 0.7f, -0.76f), V(2.5f, 0.12f, 0.02f));
+            k.Tint = White;
+            k.Sphere(V(1.38f, 0.78f, 0.45f), 0.13f, 8);
+            k.Sphere(V(1.38f, 0.78f, -0.45f), 0.13f, 8);
+            foreach (float x in new[] { -0.85f, 0.85f })
+                foreach (float z in new[] { -0.72f, 0.72f })
+                {
+                    k.Tint = Ink;
+                    k.Cylinder(V(x, 0.36f, z * 0.95f), V(x, 0.36f, z * 1.15f), 0.36f, 12);
+                    k.Tint = Butter;
+                    k.Cylinder(V(x, 0.36f, z * 1.15f), V(x, 0.36f, z * 1.19f), 0.14f, 8);
+                }
+        });
+
+        // A rocking horse on two curved runners, head toward +x.
+        yield return Def("RockingHorse", new[] { Block(2.7f, 2.0f, 0.9f) }, k =>
+        {
+            const float r = 1.9f;
+            k.Tint = Coral;
+            foreach (float z in new[] { -0.36f, 0.36f })
+                for (int i = 0; i < 6; i++)
+                {
+                    float a0 = MathX.Deg2Rad * (-42f + i * 14f), a1 = MathX.Deg2Rad * (-42f + (i + 1) * 14f);
+                    k.Capsule(V(r * MathF.Sin(a0), r - r * MathF.Cos(a0) + 0.08f, z), V(r * MathF.Sin(a1), r - r * MathF.Cos(a1) + 0.08f, z), 0.08f, 6);
+                }
+            k.Tint = White;
+            foreach (float x in new[] { -0.6f, 0.6f })
+                foreach (float z in new[] { -0.32f, 0.32f })
+                    k.Cylinder(V(x, 0.14f, z), V(x * 0.8f, 0.95f, z * 0.5f), 0.08f, 6);
+            k.Tint = Butter;
+            k.Ellipsoid(V(0, 1.12f, 0), V(1.6f, 0.62f, 0.6f), default, 14);
+            k.Capsule(V(0.6f, 1.28f, 0), V(0.92f, 1.8f, 0), 0.2f, 10);
+            k.Ellipsoid(V(1.12f, 1.86f, 0), V(0.68f, 0.36f, 0.34f), V(0, 0, -12), 12);
+            k.Sphere(V(0.86f, 2.08f, 0.1f), 0.08f, 6);
+            k.Sphere(V(0.86f, 2.08f, -0.1f), 0.08f, 6);
+            k.Tint = Coral;
+            for (int i = 0; i < 4; i++) k.Sphere(V(0.52f + i * 0.12f, 1.5f + i * 0.15f, 0), 0.13f, 8);
+            k.Capsule(V(-0.8f, 1.22f, 0), V(-1.12f, 0.82f, 0), 0.11f, 8);
+            k.Tint = Sky;
+            k.RoundedBox(V(-0.08f, 1.46f, 0), V(0.62f, 0.12f, 0.66f), 0.3f);
+            k.Tint = Ink;
+            k.Sphere(V(1.22f, 1.95f, 0.16f), 0.05f, 6);
+            k.Sphere(V(1.22f, 1.95f, -0.16f), 0.05f, 6);
+        });
+
+        // A round floor cushion with a button.
+        yield return Def("Pouf", new[] { Block(1.4f, 0.7f, 1.4f) }, k =>
+        {
+            k.Tint = Peach;
+            k.Cylinder(V(0, 0, 0), V(0, 0.46f, 0), 0.7f, 16);
+            k.Ellipsoid(V(0, 0.46f, 0), V(1.4f, 0.4f, 1.4f), default, 16);
+            k.Tint = Tint(Peach, 0.45f);
+            k.Torus(V(0, 0.24f, 0), 0.7f, 0.06f, default, null, 16);
+            k.Tint = Coral;
+            k.Sphere(V(0, 0.66f, 0), 0.1f, 8);
+        });
+
+        // A toy piano on four legs, keys toward +z.
+        yield return Def("ToyPiano", new[] { Block(2.1f, 1.35f, 1.2f) }, k =>
+        {
+            k.Tint = Lilac;
+            k.RoundedBox(V(0, 0.86f, 0), V(2.0f, 0.72f, 1.1f), 0.18f);
+            k.RoundedBox(V(0, 1.3f, -0.38f), V(2.0f, 0.3f, 0.34f), 0.3f);
+            k.Tint = Shade(Lilac, 0.2f);
+            foreach (float x in new[] { -0.82f, 0.82f })
+                foreach (float z in new[] { -0.38f, 0.38f })
+                    k.Cylinder(V(x, 0, z), V(x, 0.5f, z), 0.08f, 6);
+            k.Tint = White;
+            for (int i = 0; i < 8; i++) k.Box(V(-0.77f + i * 0.22f, 1.24f, 0.2f), V(0.19f, 0.06f, 0.6f));
+            k.Tint = Ink;
+            foreach (int i in new[] { 0, 1, 3, 4, 5 }) k.Box(V(-0.66f + i * 0.22f, 1.29f, 0.02f), V(0.11f, 0.06f, 0.32f));
+            k.Tint = Butter;
+            k.Star(V(0, 0.86f, 0.56f), 0.22f, 0.1f, 0.05f);
+        });
+
         // Flat scenery: no collision.
         yield return Def("TrainTrack", Array.Empty<PropSolid>(), k =>
         {

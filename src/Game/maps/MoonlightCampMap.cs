@@ -19,11 +19,11 @@ public static class MoonlightCampMap
         Depth = 44f,
         Theme = new MapTheme
         {
-            FloorA = Leaf,
-            FloorB = Color.FromHex("#8CCDA8"),
+            FloorA = Color.FromHex("#86C98F"),
+            FloorB = Color.FromHex("#7DBF88"),
             PlankWidth = 2.4f,
             Border = new[] { Color.FromHex("#9C6B45"), Color.FromHex("#B07D52"), Color.FromHex("#8A5D3B") },
-            Outside = Color.FromHex("#7FB89A"),
+            Outside = Color.FromHex("#6FAE80"),
             FarWall = Color.Clear,
             Fence = Color.FromHex("#C99A6B"),
             Gate = Color.FromHex("#FFB347"),
@@ -31,18 +31,18 @@ public static class MoonlightCampMap
         Light = new MapLight
         {
             SunDirection = Vector3.Normalize(new Vector3(0.4f, -0.8f, -0.45f)),
-            SunColor = Color.FromHex("#C9D8FF"),
-            SunIntensity = 0.5f,
-            AmbientSky = Color.FromHex("#8D9BD0"),
-            AmbientGround = Color.FromHex("#5C6284"),
-            AmbientIntensity = 0.72f,
+            SunColor = Color.FromHex("#EEE8FF"),
+            SunIntensity = 0.58f,
+            AmbientSky = Color.FromHex("#C8C4E6"),
+            AmbientGround = Color.FromHex("#857A8E"),
+            AmbientIntensity = 0.76f,
             ShadowColor = Color.FromHex("#1D2440", 0.42f),
         },
-        Fog = new MapFog(Color.FromHex("#46507A"), 16f, 58f),
+        Fog = new MapFog(Color.FromHex("#67679A"), 20f, 64f),
 
         Patches =
         {
-            new(0f, 3f, 9f, 9f, Color.FromHex("#C8B08A"), Round: true),
+            new(0f, 3f, 9f, 9f, Color.FromHex("#E3B877"), Round: true),
             new(0f, -6.4f, 6f, 3f, Color.FromHex("#B89C74")),
             new(15f, 15f, 7f, 7f, Color.FromHex("#7CC09B"), Round: true),
         },

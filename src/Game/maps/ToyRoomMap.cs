@@ -7,7 +7,7 @@ namespace Game.Maps;
 /// <summary>
 /// The toy room (mode "Toy Room", scene 1, towers, and the home backdrop): a wooden floor inside a ring of soft
 /// cushions, a bed to jump onto in the north-west, bookshelves along the north wall, a train on its track in the middle,
-/// and the start pen in the south with a sliding and a swinging gate. Nooks for hiding sit behind the dollhouse, the
+/// a ride-on car, a rocking horse and a toy piano, and the start pen in the south with a sliding and a swinging gate. Nooks for hiding sit behind the dollhouse, the
 /// giant teddy and the toy chest.
 /// </summary>
 public static class ToyRoomMap
@@ -36,6 +36,8 @@ public static class ToyRoomMap
             new(-6f, -3f, 9f, 6f, Mint, Round: true),
             new(0f, -6.2f, 7f, 3f, Color.FromHex("#FFD6CC")),
             new(-14f, 15.5f, 8f, 5.5f, Color.FromHex("#FFE8A3")),
+            new(15f, -10.5f, 6.5f, 4.5f, Sky, Round: true),
+            new(0.8f, 10.2f, 7f, 3.2f, Color.FromHex("#FFD2DD"), Round: true),
         },
 
         Props =
@@ -69,6 +71,13 @@ public static class ToyRoomMap
             new("PlantPot", 20.5f, -18.5f),
             new("Block", -12f, -16f, -15f),
             new("StackRings", 13f, -16.5f),
+            // A ride-on car on its mat (south-east), a rocking horse (south-west), a piano by the dollhouse, two
+            // floor cushions in front of the bookshelves.
+            new("ToyCar", 15f, -10.4f, 20f),
+            new("RockingHorse", -13f, -8.5f, -70f),
+            new("ToyPiano", 13.2f, -3f, -90f),
+            new("Pouf", -2f, 10f),
+            new("Pouf", 3.8f, 10f),
         },
 
         // The start pen: x −6 to 6, z −17 to −9, opening north through two gates.

@@ -28,7 +28,7 @@ public class DirectPlayTovo : Component
     public static float StagedSeconds(Runtime rt) => stagedAt.Value < 0 ? -1f : (float)rt.Time.RealTime - stagedAt.Value;
 
     /// <summary>The scenes <see cref="stage"/> knows.</summary>
-    public static readonly IReadOnlyList<string> Stages = new[] { "carry", "box", "win" }.Concat(HunterStages.Names).ToArray();
+    public static readonly IReadOnlyList<string> Stages = new[] { "carry", "box", "win", "roam" }.Concat(HunterStages.Names).ToArray();
 
     /// <summary>Starts mode <paramref name="modeId"/> as soon as the game can.</summary>
     public static DirectPlayTovo Start(Runtime rt, int modeId, bool overview = false, string? stage = null)
@@ -57,6 +57,12 @@ public class DirectPlayTovo : Component
                 break;
             case "box":
                 player.Transform();
+                break;
+            case "roam":
+                // Out in the middle of the map, for a look at it from the player's camera.
+                player.charController.Enabled = false;
+                player.SceneObject.Transform.Position = match.curMap!.TutorialSpawnItemPos[0].Position with { Y = 0f } + new System.Numerics.Vector3(0, 0, 5f);
+                player.charController.Enabled = true;
                 break;
             case "win":
                 // Out of the start pen's crowd, where the win camera sees the baby alone.

@@ -83,6 +83,7 @@ public partial class PlayerControllerSurvivalTovo : CollectorControllerTovo
     {
         charController.Enabled = false;
         winCam.SetActive(false);
+        playerName.SceneObject.SetActive(true);
 
         var content = StaticDataManagerTovo.Ins!;
         var look = content.GetBabySkinData(DynamicDataManagerTovo.Ins!.BabySkin);
@@ -305,6 +306,8 @@ public partial class PlayerControllerSurvivalTovo : CollectorControllerTovo
         {
             rotateObject.Rotate(new Vector3(0f, 180f, 0f), Space.World);
             winCam.SetActive(true);
+            // The close-up shows the baby itself; its name would float in the middle of the picture.
+            playerName.SceneObject.SetActive(false);
             if (!IsDead)
             {
                 curState = AnimationState.Win;

@@ -100,6 +100,7 @@ public sealed class HudTests : MatchTestBase
     [Fact]
     public void Without_an_ad_service_a_booster_is_granted_at_once_and_marks_its_button_used()
     {
+        RemoveAdManager();
         Play(0);
         RunToStart();
         var hud = Hud;
@@ -120,15 +121,40 @@ public sealed class HudTests : MatchTestBase
     }
 
     [Fact]
-    public void A_booster_whose_video_is_not_watched_gives_nothing()
+    public void A_booster_is_granted_when_its_video_is_watched_to_the_end()
     {
-        Host.Runtime.SetService<IRewardedAds>(new RefusingAds());
         Play(0);
         RunToStart();
+        WaitForRewardedVideo();
         Hud.OnMagnetButtonClick();
-        Hud.OnSpeedButtonClick();
+        var video = RewardedView;
+        Assert.True(video.IsOpen);
         Assert.False(Player.extraCollectItemCollider.SceneObject.ActiveSelf);
+        Assert.True(Host.RunUntil(() => video.IsRewarded, 60 * 10), "the video did not run to its end");
+        video.OnSkipClick();
+        Host.Step(2);
+        Assert.True(Player.extraCollectItemCollider.SceneObject.ActiveSelf);
+        Assert.False(Hud.adsIconMagnet.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_booster_whose_video_is_not_watched_gives_nothing()
+    {
+        Play(0);
+        RunToStart();
+        WaitForRewardedVideo();
+        Hud.OnSpeedButtonClick();
+        var video = RewardedView;
+        Assert.True(video.IsOpen);
+        video.OnSkipClick();
+        Host.Step(2);
+        Assert.False(video.IsOpen);
         Assert.Equal(1f, Player.moveSpeedBoost);
+        Assert.True(Hud.adsIconSpeed.ActiveSelf);
+        // A refused video leaves the offer standing: no video is ready yet, so the next press gets nothing either.
+        Hud.OnMagnetButtonClick();
+        Host.Step(2);
+        Assert.False(Player.extraCollectItemCollider.SceneObject.ActiveSelf);
         Assert.True(Hud.adsIconMagnet.ActiveSelf);
     }
 
@@ -250,6 +276,8 @@ public sealed class HudTests : MatchTestBase
         hud.pausePanel.Open();
         Host.StepSeconds(0.6);
         hud.pausePanel.OnHomeButtonClick();
+        Host.Step(2);
+        CloseInterstitial();
         Host.StepSeconds(0.6);
         Assert.False(hud.SceneObject.ActiveSelf);
         Assert.True(CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home].SceneObject.ActiveSelf);
@@ -262,17 +290,29 @@ public sealed class HudTests : MatchTestBase
     }
 
     [Fact]
-    public void The_interstitial_countdown_fills_its_bar_and_goes_away()
+    public void The_interstitial_countdown_lasts_the_first_remote_value_fills_its_bar_and_goes_away()
     {
+        Play(0);
+        API.RemoteConfig.RemoteConfigManager.Ins!.RemoteData[0].Data = "4";
+        var ads = Hud.adsShow;
+        ads.SceneObject.SetActive(true);
+        Assert.Equal("Ads in 4 seconds", ads.AdsCountDownText.Value);
+        Host.StepSeconds(2);
+        Assert.InRange(ads.fillImage.FillAmount, 0.45f, 0.55f);
+        Assert.Equal("Ads in 2 seconds", ads.AdsCountDownText.Value);
+        Host.StepSeconds(2.1);
+        Assert.False(ads.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_remote_configuration_the_interstitial_countdown_lasts_three_seconds()
+    {
+        API.RemoteConfig.RemoteConfigManager.Ins!.SceneObject.Destroy();
+        Host.Step();
         Play(0);
         var ads = Hud.adsShow;
         ads.SceneObject.SetActive(true);
-        Assert.Equal("Ads in 3 seconds", ads.AdsCountDownText.Value);
-        Host.StepSeconds(1.5);
-        Assert.InRange(ads.fillImage.FillAmount, 0.45f, 0.55f);
-        Assert.Equal("Ads in 2 seconds", ads.AdsCountDownText.Value);
-        Host.StepSeconds(1.6);
-        Assert.False(ads.SceneObject.ActiveSelf);
+        Assert.Equal("Ads in " + GameplayAdsShowControllerMivel.DefaultSeconds + " seconds", ads.AdsCountDownText.Value);
     }
 
     private void Key(Key key)
@@ -281,12 +321,5 @@ public sealed class HudTests : MatchTestBase
         Host.Step();
         Input.FeedKey(key, false);
         Host.Step();
-    }
-
-    private sealed class RefusingAds : IRewardedAds
-    {
-        public void ShowRewardedVideo(string placement, Action<bool> onDone) => onDone(false);
-
-        public void ShowFull(string placement, Action? onDone) => onDone?.Invoke();
     }
 }

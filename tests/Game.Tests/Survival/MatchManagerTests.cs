@@ -138,6 +138,11 @@ public sealed class MatchManagerTests : MatchTestBase
         Assert.Equal(Mode(0).NumItemCollect, Match.numItemCollected);
         Assert.Equal(AnimationState.Win, Player.curState);
         Assert.True(Player.winCam.ActiveSelf);
+        Assert.False(Player.playerName.SceneObject.ActiveSelf);
+        // The next match shows the name again.
+        Match.OnLeaveGame();
+        Play(0);
+        Assert.True(Player.playerName.SceneObject.ActiveSelf);
     }
 
     [Fact]

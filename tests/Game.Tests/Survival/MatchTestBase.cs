@@ -77,4 +77,29 @@ public abstract class MatchTestBase : ScreensTestBase
     protected void Touch(CollectorControllerTovo collector, Collider other) => ((ITriggerListener)collector).OnTriggerEnter(other);
 
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Takes the ad manager away, as a build without advertising has it: offers grant and interstitials continue at once.</summary>
+    protected void RemoveAdManager()
+    {
+        API.Ads.AdManager.Ins!.SceneObject.Destroy();
+        Host.Step();
+        Assert.Null(API.Ads.AdManager.Ins);
+    }
+
+    /// <summary>Waits until the house ad layer has a rewarded video ready.</summary>
+    protected void WaitForRewardedVideo()
+        => Assert.True(Host.RunUntil(() => API.Ads.AdManager.Ins!.IsRewardVideoAvailable(), 60 * 10), "no rewarded video became ready");
+
+    /// <summary>Closes the house interstitial when one is showing, as soon as its close button comes.</summary>
+    protected void CloseInterstitial()
+    {
+        var sdk = (Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads;
+        if (sdk.FullScreenView is not { IsOpen: true } view) return;
+        Assert.True(Host.RunUntil(() => view.CanClose, 60 * 10), "the interstitial offered no close");
+        view.OnCloseClick();
+        Host.Step(2);
+    }
+
+    /// <summary>The house rewarded video's overlay.</summary>
+    protected Game.Platform.HouseAdRewarded RewardedView => ((Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads).RewardedView!;
 }

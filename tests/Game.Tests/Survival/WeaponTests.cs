@@ -146,10 +146,11 @@ public sealed class WeaponTests : HuntersTestBase
     }
 
     [Fact]
-    public void The_hud_s_weapon_button_offers_the_guns_during_play_and_a_video_pays_for_one()
+    public void The_hud_s_weapon_button_offers_the_guns_during_play_and_a_watched_video_pays_for_one()
     {
         ToMonsters();
         Player.isPlaying = true;
+        WaitForRewardedVideo();
         int gems = Progress.NumGem;
         Hud.OnWeaponButtonClick();
         var popup = Hud.selectWeaponUI;
@@ -158,6 +159,12 @@ public sealed class WeaponTests : HuntersTestBase
         Assert.All(popup.selectWeaponButton, e => Assert.False(e.tutorialUseButton.SceneObject.ActiveSelf));
         Assert.True(Host.RunUntil(() => !popup.isAnimRuning, 120));
         popup.selectWeaponButton[2].OnVideoClick();
+        var video = RewardedView;
+        Assert.True(video.IsOpen);
+        Assert.Equal(0, Player.bulletNum);
+        Assert.True(Host.RunUntil(() => video.IsRewarded, 60 * 10), "the video did not run to its end");
+        video.OnSkipClick();
+        Host.Step(2);
         Assert.Equal(Gun(2).NumBullet, Player.bulletNum);
         Assert.Equal(gems + 1, Progress.NumGem);
         Assert.True(Host.RunUntil(() => !popup.SceneObject.ActiveSelf, 120), "the popup stayed open");

@@ -23,6 +23,9 @@ public static class IconSprites
     /// <summary>A white play triangle for video-reward buttons.</summary>
     public const string Play = "Ui/Play";
 
+    /// <summary>A white five-pointed star, tinted where it is used (ratings).</summary>
+    public const string Star = "Ui/Star";
+
     /// <summary>Pixels along each side of a painted picture.</summary>
     public const int Size = 128;
 
@@ -49,6 +52,7 @@ public static class IconSprites
         {
             Close => CrossGlyph,
             Play => PlayGlyph,
+            Star => p => Inside(StarOutline, p) ? Color.White : Color.Clear,
             _ => ArtRegistry.TryGet(name, out var d) && d is SpriteArt art
                 ? ForArt(art)
                 : throw new KeyNotFoundException($"No picture named '{name}'"),

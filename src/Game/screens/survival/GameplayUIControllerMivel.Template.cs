@@ -19,22 +19,22 @@ public partial class GameplayUIControllerMivel
 
         // Top left: settings, then what this mode collects and how many are in, and who is still in the game.
         hud.settingButton = RoundButton(root, "SettingButton", HudIcons.Settings, Buy, 76, new Vector2(0, 1), new Vector2(Edge, -Edge), null);
-        var items = Pill(root, "ItemCounter", new Vector2(240, 76), new Vector2(0, 1), new Vector2(Edge + 92, -Edge));
+        var items = Pill(root, "ItemCounter", new Vector2(210, 76), new Vector2(0, 1), new Vector2(Edge + 92, -Edge));
         hud.collectItemIcon = UiKit.Fill(UiKit.Rect(items, "Icon", new Vector2(64, 64)), White);
         UiKit.Pin(hud.collectItemIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0));
         hud.collectItemIcon.PreserveAspect = true;
         hud.collectItemIcon.RaycastTarget = false;
-        hud.collectItemText = UiKit.Label(items, "Name", "", 22f, new Vector2(170, 28), bold: true, alignment: TextAnchor.MiddleLeft);
+        hud.collectItemText = UiKit.Label(items, "Name", "", 22f, new Vector2(122, 28), bold: true, alignment: TextAnchor.MiddleLeft);
         UiKit.Pin(hud.collectItemText.RectTransform, new Vector2(0, 1), new Vector2(82, -6));
-        hud.collectNumText = UiKit.Label(items, "Count", "0/0", 34f, new Vector2(170, 40), bold: true, alignment: TextAnchor.MiddleLeft, color: Coral);
+        hud.collectNumText = UiKit.Label(items, "Count", "0/0", 34f, new Vector2(122, 40), bold: true, alignment: TextAnchor.MiddleLeft, color: Coral);
         UiKit.Pin(hud.collectNumText.RectTransform, new Vector2(0, 0), new Vector2(82, 4));
-        var alive = Pill(root, "CollectorCounter", new Vector2(140, 76), new Vector2(0, 1), new Vector2(Edge + 92 + 248, -Edge));
+        var alive = Pill(root, "CollectorCounter", new Vector2(176, 76), new Vector2(0, 1), new Vector2(Edge + 92 + 218, -Edge));
         var baby = UiKit.Fill(UiKit.Rect(alive, "Icon", new Vector2(58, 58)), White);
         baby.Sprite = HudIcons.Get(HudIcons.Collectors);
         baby.Color = Sky;
         baby.RaycastTarget = false;
         UiKit.Pin(baby.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
-        hud.collectorNumText = UiKit.Label(alive, "Count", "0/0", 34f, new Vector2(72, 56), bold: true, alignment: TextAnchor.MiddleLeft);
+        hud.collectorNumText = UiKit.Label(alive, "Count", "0/0", 34f, new Vector2(104, 56), bold: true, alignment: TextAnchor.MiddleLeft);
         UiKit.Pin(hud.collectorNumText.RectTransform, new Vector2(0, 0.5f), new Vector2(68, 0));
 
         // Remarks, under the counters.
@@ -64,11 +64,11 @@ public partial class GameplayUIControllerMivel
         hud.cameraControlIcon = hud.cameraControlButton.SceneObject.Find("Face/Icon")!.GetComponent<Image>()!;
 
         // The start countdown.
-        var wait = UiKit.Panel(root, "WaitGroup", new Vector2(256, 150)).RectTransform;
+        var wait = UiKit.Panel(root, "WaitGroup", new Vector2(240, 150)).RectTransform;
         UiKit.Pin(wait, new Vector2(0.5f, 1), new Vector2(0, -Edge));
         hud.waitGroup = wait.SceneObject;
-        UiKit.Label(wait.SceneObject, "Heading", "Get ready!", 30f, new Vector2(230, 40), new Vector2(0, 42), bold: true);
-        hud.waitCountDownText = UiKit.OutlinedLabel(wait.SceneObject, "CountDown", "00:15", 70f, new Vector2(230, 86), new Vector2(0, -22));
+        UiKit.Label(wait.SceneObject, "Heading", "Get ready!", 30f, new Vector2(220, 40), new Vector2(0, 42), bold: true);
+        hud.waitCountDownText = UiKit.OutlinedLabel(wait.SceneObject, "CountDown", "00:15", 70f, new Vector2(220, 86), new Vector2(0, -22));
         hud.waitCountDownText.Color = Coral;
 
         // Play: the timer, the big last seconds, the buttons.
