@@ -54,6 +54,7 @@ internal static class SurvivalSimulation
             var m = runner.Mode;
             Console.WriteLine(Inv($"survival simulation: mode {mode} \"{m.ModeName}\" ({m.NumCollector} collectors, {m.NumSeeker} monsters, {m.NumItemCollect} items, {m.PlayTime} s), {matches} matches, seed {seed}, {player.ToString().ToLowerInvariant()} player"));
             Console.WriteLine(Inv($"  pool before the first match: {SurvivalMatchRunner.PoolObjects()} objects"));
+            var sizesBefore = SurvivalMatchRunner.PoolSizes();
             var results = new List<SurvivalMatchResult>();
             var watch = Stopwatch.StartNew();
             for (int k = 0; k < matches; k++)
@@ -64,6 +65,9 @@ internal static class SurvivalSimulation
             }
             watch.Stop();
             Console.WriteLine(Summary(results, runner.Errors.Count, watch.Elapsed.TotalSeconds));
+            var sizesAfter = SurvivalMatchRunner.PoolSizes();
+            var grown = Enumerable.Range(0, sizesAfter.Length).Where(i => sizesAfter[i] != sizesBefore[i]).Select(i => Inv($"id {i} {sizesBefore[i]} to {sizesAfter[i]}")).ToList();
+            if (grown.Count > 0) Console.WriteLine("  pools that made more copies during the run: " + string.Join(", ", grown));
             foreach (var e in runner.Errors.Take(10)) Console.WriteLine("  error: " + e);
             return runner.Errors.Count == 0 ? 0 : 1;
         }
