@@ -24,7 +24,8 @@ public static class MatchSimBench
         Log.ConsoleEnabled = false;
         Log.DebugEnabled = false;
         using var runner = new SurvivalMatchRunner(mode, SimulatedPlayer.Scripted, 100, stageTimings: true);
-        // One whole match first, so the JIT has settled and the pools have what a match needs.
+        // A match's length twice first, so the JIT has settled and the pools have what a match needs.
+        Measure(runner);
         Measure(runner);
         var perFrame = new List<double>();
         var allocated = new List<double>();
@@ -72,9 +73,7 @@ public static class MatchSimBench
             while (!SurvivalMatchRunner.MatchOver && frames < playFrames)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
-                runner.StepFrame();
-                watch.Stop();
+                runner.StepFrame(watch);
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 // The frame a match ends in opens its result screen: that is the match's end, not its steady state.
                 if (++inMatch > settleFrames && !SurvivalMatchRunner.MatchOver)

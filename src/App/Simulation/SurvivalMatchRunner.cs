@@ -106,12 +106,14 @@ public sealed class SurvivalMatchRunner : IDisposable
         if (!StepUntil(() => playStart >= 0, 60 * 60)) throw new InvalidOperationException("the match did not start");
     }
 
-    /// <summary>Steps one frame of the running match (the scripted player decides first).</summary>
-    public void StepFrame()
+    /// <summary>Steps one frame of the running match (the scripted player decides first); <paramref name="frameTime"/>, when given, times the game's frame alone.</summary>
+    public void StepFrame(System.Diagnostics.Stopwatch? frameTime = null)
     {
         BeforeFrame?.Invoke();
         if (playerKind == SimulatedPlayer.Scripted) scripted.Tick(Runtime);
+        frameTime?.Start();
         Game.Step();
+        frameTime?.Stop();
         CountShotsAndStuns();
     }
 
