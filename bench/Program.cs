@@ -7,7 +7,7 @@ public static class Program
     private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["animation"] = ("animation stage: 100 animators x 16 bones x 2 layers, time and allocations per frame", AnimationBench.Run),
-        ["boot"] = ("start-up to content and progress loaded, headless, first start on a fresh store: ms", BootBench.Run),
+        ["boot"] = ("start-up to content and progress loaded (ms), and a cold start to an interactive home screen: the start-up's waits and our own time beyond them", BootBench.Run),
         ["audio"] = ("clip synthesis at start-up (cold and warm) and mixing 64 sources: us and bytes per frame", AudioBench.Run),
         ["home-start"] = ("cold start to the home screen with the first map, the baby and the home bots, headless: ms over 5 fresh processes", HomeStartBench.Run),
         ["input-camera"] = ("touch dispatcher, camera rig and 200 world effects: ms and bytes per frame beyond the engine's", InputCameraBench.Run),
@@ -19,6 +19,7 @@ public static class Program
         ),
         ["viewer-crowd"] = ("model viewer with 30 dressed, animating babies in a 1280x720 window (virtual display if none): frame time over 3 runs", ViewerCrowdBench.Run),
         ["match-sim"] = ("a full survival match of mode 0 headless with the scripted player: us a frame (target 33 = 500x real time), split by stage, bytes a frame", MatchSimBench.Run),
+        ["shop-scroll"] = ("frame times while the shop's full grids are dragged up and down, in a window (virtual display if none): worst frame over 3 runs", ShopScrollBench.Run),
         ["match-frame"] = ("a survival match of mode 0 with every collector in a 1280x720 window (virtual display if none): frame time over 3 runs", MatchFrameBench.Run),
         ["nav"] = ("navigation on a 60 m map with 100 boxes: paths, ray casts, sampling, 40-agent crowd", NavBench.Run),
     };

@@ -37,6 +37,9 @@ public sealed class GameHostOptions
     /// <summary>With <see cref="PlayMode"/>: look at the whole map from above.</summary>
     public bool Overview { get; init; }
 
+    /// <summary>The developer keys of a survival match (<see cref="App.CheatKeys"/>); off unless asked for.</summary>
+    public bool CheatKeys { get; init; }
+
     /// <summary>With <see cref="PlayMode"/>: a scene set up once play starts (see <see cref="DirectPlayTovo.Stages"/>).</summary>
     public string? Stage { get; init; }
 
@@ -158,6 +161,7 @@ public sealed class GameHost : IDisposable
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
         if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview, options.Stage);
+        if (options.CheatKeys) App.CheatKeys.Start(Runtime);
         if (options.ShowOverlay != null) OverlayPreview.Start(Runtime, options.ShowOverlay);
     }
 

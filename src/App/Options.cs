@@ -20,9 +20,10 @@ internal sealed class Options
     public string? OpenScreen;
     public int? PlayMode;
     public bool Overview;
-    public string? Stage;
+    public bool CheatKeys;
     public float AdsFailRate;
     public string? ShowOverlay;
+    public string? Stage;
     public List<string> Errors = new();
 
     public const string Usage = """
@@ -46,6 +47,8 @@ internal sealed class Options
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
           --overview             with --play-mode: look at the whole map from above
+          --cheat-keys           developer keys in a survival match: F9 wins it, F10 leaves one second
+                                 on the clock, F8 has the player caught
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
                                  box (hiding), win (every item handed in) or roam (the player out
                                  in the middle of the map), for pictures; once the monsters are out:
@@ -116,6 +119,7 @@ internal sealed class Options
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
                 case "--overview": o.Overview = true; break;
+                case "--cheat-keys": o.CheatKeys = true; break;
                 case "--stage":
                     o.Stage = Next();
                     if (o.Stage != null && !Game.DirectPlayTovo.Stages.Contains(o.Stage)) o.Errors.Add($"--stage needs one of {string.Join(", ", Game.DirectPlayTovo.Stages)}, not '{o.Stage}'");
@@ -148,6 +152,6 @@ internal sealed class Options
     /// <summary>Options that only mean something with a window.</summary>
     private static readonly HashSet<string> WindowOnly = new(StringComparer.Ordinal)
     {
-        "--windowed", "--fullscreen", "--demo", "--viewer", "--screenshot", "--after-frames", "--bench-frames",
+        "--windowed", "--fullscreen", "--demo", "--viewer", "--screenshot", "--after-frames", "--bench-frames", "--cheat-keys",
     };
 }

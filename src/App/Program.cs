@@ -38,9 +38,10 @@ using var game = GameHost.Boot(new GameHostOptions
     OpenScreen = options.OpenScreen,
     PlayMode = options.PlayMode,
     Overview = options.Overview,
-    Stage = options.Stage,
+    CheatKeys = options.CheatKeys,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,
+    Stage = options.Stage,
     Window = new DesktopOptions
     {
         Width = options.Width,

@@ -26,6 +26,7 @@ public static class GameBoot
     {
         // The sound clips take a moment to make; start them now so they are ready when the sound manager wants them.
         SoundBank.Preload();
+        ScreenGlyphs.Preload();
         ScreenTemplates.Register(rt.Templates);
         ModelTemplates.Install(rt);
         SurvivalArt.Install(rt);

@@ -17,6 +17,7 @@ public sealed class OptionsTests
         { ["--data-dir"], "--data-dir needs a value" },
         { ["--frames", "ten", "--headless"], "--frames needs a whole number, not 'ten'" },
         { ["--bogus"], "unknown option '--bogus'" },
+        { ["--headless", "--cheat-keys"], "--cheat-keys needs a window" },
     };
 
     [Theory]
@@ -35,6 +36,7 @@ public sealed class OptionsTests
     [InlineData("--windowed", "800x600", "--screenshot", "shot.png", "--after-frames", "5", "--data-dir", "saves")]
     [InlineData("--viewer", "--bench-frames", "100")]
     [InlineData("--help")]
+    [InlineData("--play-mode", "0", "--cheat-keys")]
     public void Sound_command_lines_have_no_error(params string[] args)
     {
         var options = Options.Parse(args);

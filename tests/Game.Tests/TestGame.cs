@@ -17,9 +17,10 @@ internal static class TestGame
 
     /// <summary>A headless game running <paramref name="scene"/> (default: a bare runtime with input, UI and silent audio).</summary>
     public static GameHost Boot(GameScene? scene = null, IPreferenceStore? prefs = null, IWallClock? wallClock = null,
-        int seed = Seed, Vector2? screen = null)
+        int seed = Seed, Vector2? screen = null, Game.Platform.HouseAdSettings? ads = null)
         => GameHost.Boot(new GameHostOptions
         {
+            HouseAds = ads,
             Scene = scene ?? GameScene.Empty,
             Prefs = prefs ?? new MemoryPreferenceStore(),
             WallClock = wallClock ?? new ManualWallClock(SomeAfternoon),

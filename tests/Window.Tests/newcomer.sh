@@ -18,7 +18,8 @@ shot() { import -window root "$out/$1.png"; }
 click() { xdotool mousemove $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
 sx() { echo $(( $1 * w / 1280 )); }; sy() { echo $(( $2 * h / 720 )); }
 hold() { xdotool keydown $1; sleep $2; xdotool keyup $1; }
-sleep 4; shot 01-home
+# The first loading screen waits for the remote configuration (the ad layer's start, 1 s, 6 s) and fills for 2 s more.
+sleep 12; shot 01-home
 # The first mode's button, bottom left of the three.
 click $(sx 276 0) $(sy 0 636); sleep 3; shot 02-tutorial
 # The tutorial page's button.

@@ -39,6 +39,8 @@ public sealed class SurvivalMatchRunner : IDisposable
     public const float ResultSeconds = 2.5f;
 
     private readonly int modeId;
+    private readonly int seed;
+    private readonly ManualWallClock wallClock;
     private readonly SimulatedPlayer playerKind;
     private readonly ScriptedSurvivalPlayer scripted;
     private int matches;
@@ -58,6 +60,7 @@ public sealed class SurvivalMatchRunner : IDisposable
     {
         this.modeId = modeId;
         this.playerKind = playerKind;
+        this.seed = seed;
         scripted = new ScriptedSurvivalPlayer(TakeGun);
         Log.LineWritten += OnLogLine;
         var prefs = new MemoryPreferenceStore();
@@ -65,7 +68,18 @@ public sealed class SurvivalMatchRunner : IDisposable
         prefs.SetInt(DynamicDataManagerTovo.TutorialKey, 5);
         // Gems for the guns: the scripted player pays with them rather than sit through videos while the match goes on.
         prefs.SetInt(DynamicDataManagerTovo.NumGemKey, StartGems);
-        Game = GameHost.Boot(new GameHostOptions { Headless = true, Seed = seed, Prefs = prefs, StageTimings = stageTimings });
+        // The calendar moves with the frames, not with the machine: advertisement pacing and timers see game time.
+        wallClock = new ManualWallClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local));
+        Game = GameHost.Boot(new GameHostOptions
+        {
+            Headless = true,
+            Seed = seed,
+            Prefs = prefs,
+            StageTimings = stageTimings,
+            WallClock = wallClock,
+            // The house advertisements load and fail on their own numbers: seeded too.
+            HouseAds = new Game.Platform.HouseAdSettings { Seed = seed },
+        });
         if (!Game.RunUntilLoaded()) throw new InvalidOperationException("the game did not start: " + GameBoot.LoadError);
         if (!Game.RunUntil(() => PoolManagerTovo.Ins is { IsPoolReady: true } && GameManagerSurvivorTovo.Ins is { curMap: not null }
                 && !LoadingUIControllerMivel.isOn && CanvasManager.Ins!.LoadedUI.ContainsKey(UIConfigMivel.Home), 60 * 30))
@@ -96,6 +110,9 @@ public sealed class SurvivalMatchRunner : IDisposable
     public void StartMatch()
     {
         matches++;
+        // Start-up and the home screen wait on loads and timers of their own; from the mode button on, a match
+        // depends on the seed and its number alone.
+        GameRandom.Seed(unchecked(seed * 7919 + matches));
         playStart = -1;
         gunsTaken = shots = stuns = 0;
         lastBullets = 0;
@@ -114,8 +131,21 @@ public sealed class SurvivalMatchRunner : IDisposable
         frameTime?.Start();
         Game.Step();
         frameTime?.Stop();
+        wallClock.Advance(TimeSpan.FromSeconds(1.0 / 60.0));
+        CloseAdvertisement();
         CountShotsAndStuns();
     }
+
+    // A full-screen advertisement stops the match: the player closes it as soon as it may.
+    private void CloseAdvertisement()
+    {
+        if (Game.Platform?.Ads is not Game.Platform.HouseAdSdk ads || ads.FullScreenView is not { IsOpen: true, CanClose: true } view) return;
+        view.OnCloseClick();
+        AdsClosed++;
+    }
+
+    /// <summary>Full-screen advertisements the simulated player closed.</summary>
+    public int AdsClosed { get; private set; }
 
     private int lastBullets;
     private readonly List<bool> stunned = new();

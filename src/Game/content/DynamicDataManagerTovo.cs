@@ -436,6 +436,9 @@ public sealed class DynamicDataManagerTovo : Component
         var text = Prefs.GetString(key, Absent);
         int id = text == Absent ? -1 : indexOf(text);
         if (id >= 0) return id;
+        // A name from an older table (or a value this store never writes) is worth a line; nothing else depends on it.
+        if (text != Absent) Log.Error($"Stored \"{key}\" names no row of the table ({Log.Quote(text)}); wearing {Log.Quote(firstName)} instead");
+        else if (Prefs.HasKey(key)) Log.Error($"Stored \"{key}\" is not a name; wearing {Log.Quote(firstName)} instead");
         Prefs.SetString(key, firstName);
         return 0;
     }

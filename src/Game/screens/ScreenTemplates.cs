@@ -38,6 +38,7 @@ public static class ScreenTemplates
         TutorialHuntControllerMivel.Template,
         SelectRoleHuntUIControllerMivel.Template,
         LoseCoinUIControllerMivel.Template,
+        BonusLevelUIControllerMivel.Template,
     };
 
     /// <summary>Every screen, in screen-table order.</summary>

@@ -39,7 +39,8 @@ public static class SurvivalMainScene
         homeView.Transform.Position = home.CameraPosition;
         homeView.Transform.Rotation = MathX.LookRotation(home.CameraLookAt - home.CameraPosition, Vector3.UnitY);
         var homeCam = homeView.AddComponent<VirtualCameraTovo>();
-        homeCam.Priority = 20;
+        // Above the win camera, which a won match leaves on: back home, the home view is what shows.
+        homeCam.Priority = 40;
         homeCam.FieldOfView = home.FieldOfView;
 
         var anchors = new SceneObject("HomeAnchors", null, rt);

@@ -90,7 +90,8 @@ public sealed class GameHostTests : IDisposable
     {
         using var game = GameHost.Boot(new GameHostOptions { OpenScreen = name, RethrowCallbackExceptions = true, Seed = TestGame.Seed });
         Assert.True(game.RunUntilLoaded(600));
-        Assert.True(game.RunUntil(() => CanvasManager.Ins!.LoadedUI.ContainsKey(name), 300), $"{name} did not open");
+        // The opener waits for the first loading screen, which waits for the remote configuration.
+        Assert.True(game.RunUntil(() => CanvasManager.Ins!.LoadedUI.ContainsKey(name), 1200), $"{name} did not open");
         var screen = CanvasManager.Ins!.LoadedUI[name];
         Assert.True(screen.SceneObject.ActiveInHierarchy);
         Assert.Equal(ScreenTemplates.Find(name)!.Component, screen.GetType());

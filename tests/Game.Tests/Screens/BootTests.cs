@@ -24,6 +24,9 @@ public sealed class BootTests : ScreensTestBase
         Assert.Null(GameBoot.LoadError);
     }
 
+    /// <summary>Frames the first loading screen may take: the ad layer's start, a second, six seconds and its fill.</summary>
+    private const int FirstLoadFrames = 60 * 16;
+
     private RectTransform Find(string path) => CanvasManager.Ins!.UIRoot!.Find(path)!.GetComponent<RectTransform>()!;
 
     [Fact]
@@ -56,7 +59,7 @@ public sealed class BootTests : ScreensTestBase
 
         Boot();
         float fillAtLoad = loading.loadingBarFill!.FillAmount;
-        Assert.True(host.RunUntil(() => !LoadingUIControllerMivel.isOn, 120), "the loading screen did not close");
+        Assert.True(host.RunUntil(() => !LoadingUIControllerMivel.isOn, FirstLoadFrames), "the loading screen did not close");
         Assert.True(fillAtLoad <= 1f);
         Assert.Equal(1f, loading.loadingBarFill.FillAmount);
         Assert.False(loading.SceneObject.ActiveSelf);
@@ -94,74 +97,31 @@ public sealed class BootTests : ScreensTestBase
     }
 
     [Fact]
-    public void The_home_screen_flies_coins_and_gems_to_their_bars()
-    {
-        Boot();
-        host.RunUntil(() => !LoadingUIControllerMivel.isOn, 120);
-        host.StepSeconds(0.6);
-        var coinText = Find("Menu/HomeUI/CoinBar/Number").GetComponent<Text>()!;
-        var gemText = Find("Menu/HomeUI/GemBar/Number").GetComponent<Text>()!;
-        Assert.Equal("300", coinText.Value);
-        Assert.Equal("0", gemText.Value);
-
-        Tap(host, input, CentreOf(Find("Menu/HomeUI/Card/CoinButton")));
-        Assert.Equal(400, DynamicDataManagerTovo.Ins!.NumCoin);
-        Assert.Equal("300", coinText.Value);
-        host.StepSeconds(1.1);
-        Assert.Equal("400", coinText.Value);
-        Assert.Equal(400, prefs.GetInt("NumCoin", 0));
-
-        Tap(host, input, CentreOf(Find("Menu/HomeUI/Card/GemButton")));
-        host.StepSeconds(1.1);
-        Assert.Equal("5", gemText.Value);
-        Assert.Empty(Errors);
-    }
-
-    [Fact]
     public void The_home_screen_slides_a_popup_in_and_out()
     {
         Boot();
-        host.RunUntil(() => !LoadingUIControllerMivel.isOn, 120);
+        Assert.True(host.RunUntil(() => !LoadingUIControllerMivel.isOn, FirstLoadFrames));
         host.StepSeconds(0.6);
-        Tap(host, input, CentreOf(Find("Menu/HomeUI/Card/PopupButton")));
-        var setting = Assert.IsType<SettingUIControllerMivel>(CanvasManager.Ins!.LoadedUI[UIConfigMivel.Setting]);
-        Assert.True(setting.isAnimRuning);
-        Assert.Equal("Opened with: 0", setting.infoText!.Value);
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        // A locked mode's card offers its unlock.
+        Tap(host, input, CentreOf(home.modeButtons[1].button!.RectTransform));
+        var unlock = Assert.IsType<UnlockUIControllerMivel>(CanvasManager.Ins.LoadedUI[UIConfigMivel.Unlock]);
+        Assert.True(unlock.isAnimRuning);
         host.StepSeconds(0.6);
-        Assert.False(setting.isAnimRuning);
-        Assert.Equal(Vector2.Zero, setting.effect!.target!.OffsetMin);
+        Assert.False(unlock.isAnimRuning);
+        Assert.Equal(Vector2.Zero, unlock.effect!.target!.OffsetMin);
 
         // The dimmer takes touches meant for the home screen while the popup is up.
-        Tap(host, input, CentreOf(Find("Menu/HomeUI/SoundButton")));
-        Assert.Equal(1, prefs.GetInt(SoundManager.SFXOnKey, 1));
+        Tap(host, input, CentreOf(Find("Menu/HomeUI/SkinButton")));
+        Assert.False(CanvasManager.Ins.LoadedUI.ContainsKey(UIConfigMivel.Shop));
 
-        Tap(host, input, CentreOf(setting.closeButton!.RectTransform));
-        Assert.True(setting.isAnimRuning);
+        Tap(host, input, CentreOf(unlock.closeButton!.RectTransform));
+        Assert.True(unlock.isAnimRuning);
         host.StepSeconds(0.6);
-        Assert.False(setting.SceneObject.ActiveSelf);
+        Assert.False(unlock.SceneObject.ActiveSelf);
+        Tap(host, input, CentreOf(Find("Menu/HomeUI/SkinButton")));
+        Assert.True(CanvasManager.Ins.LoadedUI[UIConfigMivel.Shop].SceneObject.ActiveSelf);
         Assert.Empty(Errors);
-    }
-
-    [Fact]
-    public void The_home_screen_switches_sound_and_music()
-    {
-        Boot();
-        host.RunUntil(() => !LoadingUIControllerMivel.isOn, 120);
-        host.StepSeconds(0.6);
-        var sound = Find("Menu/HomeUI/SoundButton");
-        var music = Find("Menu/HomeUI/MusicButton");
-        Assert.Equal("Sound: On", sound.SceneObject.Find("Face/Label")!.GetComponent<Text>()!.Value);
-
-        Tap(host, input, CentreOf(sound));
-        Assert.False(SoundManager.Ins!.IsSFXOn);
-        Assert.Equal(0, prefs.GetInt(SoundManager.SFXOnKey, 1));
-        Assert.Equal("Sound: Off", sound.SceneObject.Find("Face/Label")!.GetComponent<Text>()!.Value);
-
-        Tap(host, input, CentreOf(music));
-        Assert.False(SoundManager.Ins.IsMusicOn);
-        Assert.Equal("Music: Off", music.SceneObject.Find("Face/Label")!.GetComponent<Text>()!.Value);
-        Tap(host, input, CentreOf(music));
-        Assert.True(SoundManager.Ins.IsMusicOn);
     }
 }
 

@@ -254,7 +254,8 @@ public sealed class GameScreenTemplateTests : ScreensTestBase
         var manager = NewCanvasManager(host);
 
         var entry = ScreenTemplates.Screens.Single(s => s.Name == name);
-        manager.OpenUI(name, new List<object> { 0 }, 99);
+        var parameters = entry.UsualParams?.Invoke() ?? new List<object> { 0 };
+        manager.OpenUI(name, parameters, 99);
         host.Step(40);
 
         var screen = manager.LoadedUI[name];
@@ -265,7 +266,7 @@ public sealed class GameScreenTemplateTests : ScreensTestBase
         if (screen is SimpleScreenMivel simple)
         {
             Assert.Equal(name, simple.titleText!.Value);
-            Assert.Equal("Opened with: 0", simple.infoText!.Value);
+            Assert.Equal(SimpleScreenMivel.DescribeParams(parameters), simple.infoText!.Value);
         }
         Assert.Empty(Errors);
     }

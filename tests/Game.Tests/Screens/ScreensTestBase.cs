@@ -41,9 +41,9 @@ public abstract class ScreensTestBase : IDisposable
 
     /// <summary>A deterministic headless game on a screen of the given size: a bare runtime, or <paramref name="scene"/>.</summary>
     protected (HeadlessHost Host, InputState Input) NewHost(float width = 1280, float height = 720, IPreferenceStore? prefs = null,
-        App.GameScene? scene = null)
+        App.GameScene? scene = null, Game.Platform.HouseAdSettings? ads = null)
     {
-        var game = TestGame.Boot(scene, prefs, screen: new Vector2(width, height));
+        var game = TestGame.Boot(scene, prefs, screen: new Vector2(width, height), ads: ads);
         games.Add(game);
         return (game.Headless!, game.Input);
     }

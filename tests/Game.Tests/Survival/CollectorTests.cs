@@ -26,6 +26,8 @@ public sealed class CollectorTests : MatchTestBase
     {
         Play(0);
         RunToStart();
+        // The bots start beside the player and would take the item first.
+        foreach (var bot in Match.collectors.Where(c => c != Player)) bot.SceneObject.SetActive(false);
         var item = FreeItem();
         // Put one item a few steps ahead on open floor; the camera looks along +z, so up on the stick walks there.
         var start = Player.SceneObject.Transform.Position;

@@ -46,6 +46,6 @@ public sealed class HomeBackdropTests : MatchTestBase
         CanvasManager.Ins.OpenUI(UIConfigMivel.Home, null);
         Host.Step(5);
         Assert.Equal(1, Progress.TutorialStep);
-        Assert.Equal(3, home.modeButtons.Count);
+        Assert.Equal(StaticDataManagerTovo.Ins!.ModeData.Data.Count, home.modeButtons.Count);
     }
 }

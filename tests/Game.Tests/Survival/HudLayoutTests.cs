@@ -15,7 +15,7 @@ public sealed class HudLayoutTests : ScreensTestBase
     public void The_top_row_holds_the_longest_counts_without_overlapping(int width, int height)
     {
         var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
-        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 600));
+        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
         var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
         home.OnModeButtonClick(2);
         Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));

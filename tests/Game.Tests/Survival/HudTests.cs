@@ -194,7 +194,6 @@ public sealed class HudTests : MatchTestBase
         RunToStart();
         var hud = Hud;
         var gun = StaticDataManagerTovo.Ins!.GunData.Data[0];
-        var notEnough = Openings(UIConfigMivel.NotEnough);
         hud.OpenWeaponPopup(false);
         var popup = hud.selectWeaponUI;
         Assert.True(SelectWeaponUIControllerMivel.IsOn);
@@ -205,9 +204,10 @@ public sealed class HudTests : MatchTestBase
         Host.StepSeconds(0.6);
 
         Progress.NumGem = gun.UseGemPrice - 1;
+        Assert.False(NotEnoughUIControllerMivel.IsOn);
         entry.OnGemClick();
-        Assert.Equal(1, notEnough());
-        Assert.Equal(new List<object> { CurrencyTovo.Gem }, LastParams(UIConfigMivel.NotEnough));
+        Assert.True(NotEnoughUIControllerMivel.IsOn);
+        Assert.True(((NotEnoughUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.NotEnough]).gemGroup!.ActiveSelf);
         Assert.Equal(0, Player.bulletNum);
         Assert.True(SelectWeaponUIControllerMivel.IsOn);
 
@@ -255,7 +255,7 @@ public sealed class HudTests : MatchTestBase
         Key(global::Engine.Key.E);
         Assert.True(Player.IsBox);
         Key(global::Engine.Key.Escape);
-        Assert.True(hud.pausePanel.SceneObject.ActiveSelf);
+        Assert.NotNull(SettingUIControllerMivel.ShownPausePage);
         Assert.Equal(0f, Host.Runtime.Time.TimeScale);
         // While paused the play keys are left alone.
         Key(global::Engine.Key.E);
@@ -263,7 +263,7 @@ public sealed class HudTests : MatchTestBase
         Host.StepSeconds(0.6);
         Key(global::Engine.Key.Escape);
         Host.StepSeconds(0.6);
-        Assert.False(hud.pausePanel.SceneObject.ActiveSelf);
+        Assert.Null(SettingUIControllerMivel.ShownPausePage);
         Assert.Equal(1f, Host.Runtime.Time.TimeScale);
     }
 
@@ -273,12 +273,12 @@ public sealed class HudTests : MatchTestBase
         Play(0);
         RunToStart();
         var hud = Hud;
-        hud.pausePanel.Open();
+        hud.OnSettingButtonClick();
         Host.StepSeconds(0.6);
-        hud.pausePanel.OnHomeButtonClick();
+        SettingUIControllerMivel.ShownPausePage!.OnHomeButtonClick();
         Host.Step(2);
         CloseInterstitial();
-        Host.StepSeconds(0.6);
+        Assert.True(Host.RunUntil(() => !hud.SceneObject.ActiveSelf, 120), "the match did not leave");
         Assert.False(hud.SceneObject.ActiveSelf);
         Assert.True(CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home].SceneObject.ActiveSelf);
         Assert.Equal(GameStateTovo.End, Match.CurState);

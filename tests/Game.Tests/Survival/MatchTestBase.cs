@@ -16,14 +16,19 @@ public abstract class MatchTestBase : ScreensTestBase
     protected readonly InputState Input;
     protected readonly MemoryPreferenceStore Prefs = new();
 
-    protected MatchTestBase(int tutorialStep = 5)
+    protected MatchTestBase(int tutorialStep = 5, bool recordResultScreens = true)
     {
         // A player past the first matches' tutorial, unless a test asks for it.
         Prefs.SetInt(DynamicDataManagerTovo.TutorialKey, tutorialStep);
-        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup);
+        (Host, Input) = NewHost(prefs: Prefs, scene: App.GameScene.Startup, ads: Services.ServicesTestBase.FixedAds());
+        // The screens a match opens at its end are stood in for by recorders, unless a test plays through them.
+        if (recordResultScreens)
+            foreach (var screen in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.Rate })
+                RecordingScreen.Install(Host.Runtime, screen);
         Assert.True(Host.RunUntil(() => GameBoot.IsContentAndProgressLoaded || GameBoot.LoadError != null, 600), "start-up did not finish");
         Assert.Null(GameBoot.LoadError);
-        Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 600), "the home backdrop did not come in");
+        // The first loading screen waits for the remote configuration (the ad layer's start, 1 s, 6 s) and fills for 2 s.
+        Assert.True(Host.RunUntil(() => Pool.IsPoolReady && Match.curMap != null && !LoadingUIControllerMivel.isOn, 900), "the home backdrop did not come in");
     }
 
     protected GameManagerSurvivorTovo Match => GameManagerSurvivorTovo.Ins!;
@@ -63,12 +68,17 @@ public abstract class MatchTestBase : ScreensTestBase
     /// <summary>Counts the openings of a screen from now on.</summary>
     protected Func<int> Openings(string screen)
     {
-        int before = CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) && ui is SimpleScreenMivel s ? s.OpenCount : 0;
-        return () => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var now) && now is SimpleScreenMivel t ? t.OpenCount - before : 0;
+        // A screen not made yet is stood in for by a recorder from its first opening on.
+        if (!CanvasManager.Ins!.LoadedUI.ContainsKey(screen)) RecordingScreen.Install(Host.Runtime, screen);
+        int before = Recorded(screen)?.Openings.Count ?? 0;
+        return () => (Recorded(screen)?.Openings.Count ?? 0) - before;
     }
 
-    /// <summary>The parameters a screen was last opened with.</summary>
-    protected List<object>? LastParams(string screen) => ((SimpleScreenMivel)CanvasManager.Ins!.LoadedUI[screen]).LastParams;
+    private static RecordingScreen? Recorded(string screen)
+        => CanvasManager.Ins!.LoadedUI.TryGetValue(screen, out var ui) ? ui as RecordingScreen : null;
+
+    /// <summary>The parameters a recorded screen was last opened with.</summary>
+    protected List<object>? LastParams(string screen) => Recorded(screen)!.Last;
 
     /// <summary>A free item of the match, moved onto <paramref name="where"/> and given to the physics.</summary>
     protected PickUpItemControllerTovo FreeItem(int index = 0) => Match.pickupItems.Where(i => i.State == PickUpItemState.NotPickedUp).ElementAt(index);

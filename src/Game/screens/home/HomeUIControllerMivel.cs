@@ -1,65 +1,122 @@
 using System.Collections;
-using System.Numerics;
+using API.Ads;
+using API.LogEvent;
 using API.Sound;
 using API.UI;
 using Engine;
-using Game.Art;
+using Game.Platform;
 
 namespace Game.Screens;
 
 /// <summary>
-/// The home screen, for now a small stage over the home backdrop: the baby and the home bots in the first map, one
-/// button per playable mode, the two currency bars, a coin and a gem fly-in, a sliding popup, and the sound and music
-/// switches.
+/// The home screen over the first map: the baby (a new look for the taking, kept for a video) and the wandering home
+/// bots behind it, one button per survival mode, the bonus level, the shop, the lucky spin, the daily gift,
+/// settings, free gems for a video, and the player's name.
 /// </summary>
 public partial class HomeUIControllerMivel : BaseUIMenu
 {
-    /// <summary>Coins a press of the coin button credits.</summary>
-    public const int CoinGift = 100;
+    /// <summary>Raised after a mode is unlocked; the home screen refreshes its mode locks.</summary>
+    public static Action? OnUpdateModeState { get => onUpdateModeState.Value; set => onUpdateModeState.Value = value; }
+    private static readonly RunState<Action?> onUpdateModeState = new();
 
-    /// <summary>Gems a press of the gem button credits (as the free-gems offer does).</summary>
-    public const int GemGift = 5;
+    /// <summary>Gems the free-gems video gives.</summary>
+    public const int AddGemNum = 5;
 
-    public Button? coinButton;
-    public Button? gemButton;
-    public Button? popupButton;
-    public Button? soundButton;
-    public Button? musicButton;
-    public CurrencyGetEffectControllerMivel? currencyGetCoinEffect;
-    public CurrencyGetEffectControllerMivel? currencyGetGemEffect;
-    /// <summary>Where the mode buttons go, and the buttons made so far (by mode id).</summary>
+    /// <summary>Longest name the name field takes.</summary>
+    public const int NameMaxLength = 14;
+
+    public Button? skinButton;
+    public Button? spinButton;
+    public Button? settingButton;
+    public Button? dailyGiftButton;
+    public Button? testAdsButton;
+    public Button? bonusLevelButton;
+    public Button? addGemButton;
+    public Button? randomBabySkinButton;
+    public ButtonScaleMivel? saveBabySkinButton;
+
+    /// <summary>Builds one mode button under the given parent.</summary>
+    public Func<SceneObject, ModeButtonControllerMivel>? modeButtonTemplate;
     public RectTransform? modeButtonParent;
-    public readonly List<Button> modeButtons = new();
+    public readonly List<ModeButtonControllerMivel> modeButtons = new();
+
+    public CurrencyGetEffectControllerMivel? currencyGetGemEffect;
+
+    /// <summary>The look shown on the home baby and not saved yet (after a roll), or null.</summary>
+    public BabySkinSaveData? curBabySkin;
+
+    /// <summary>The player's name, shown and edited here.</summary>
+    public InputField? nameInput;
+
+    /// <summary>True once this opening has shown the baby and the mode cards and nothing covers the screen any more.</summary>
+    public bool IsShown { get; private set; }
 
     protected override void OnCreate()
     {
-        coinButton?.OnClick.AddListener(OnCoinButtonClick);
-        gemButton?.OnClick.AddListener(OnGemButtonClick);
-        popupButton?.OnClick.AddListener(OnPopupButtonClick);
-        soundButton?.OnClick.AddListener(OnSoundButtonClick);
-        musicButton?.OnClick.AddListener(OnMusicButtonClick);
+        OnUpdateModeState += UpdateModeState;
+        settingButton!.OnClick.AddListener(OnSettingButtonClick);
+        skinButton!.OnClick.AddListener(OnSkinButtonClick);
+        spinButton!.OnClick.AddListener(OnSpinButtonClick);
+        dailyGiftButton!.OnClick.AddListener(OnDailyGiftButtonClick);
+        testAdsButton!.OnClick.AddListener(OnTestAdsButtonClick);
+        bonusLevelButton!.OnClick.AddListener(OnBonusLevelButtonClick);
+        addGemButton!.OnClick.AddListener(OnAddGemButtonClick);
+        randomBabySkinButton!.OnClick.AddListener(OnRandomBabySkinButtonClick);
+        saveBabySkinButton!.OnClick.AddListener(OnSaveBabySkinButtonClick);
+        nameInput?.OnEndEdit.AddListener(OnNameEdited);
     }
 
     public override void Init(List<object>? initParams)
     {
         base.Init(initParams);
-        RefreshSwitchLabels();
-        StartSequence(ShowHome());
+        saveBabySkinButton!.SetInteractable(false);
+        curBabySkin = null;
+        IsShown = false;
+        StartSequence(WaitShowHome());
     }
 
-    private IEnumerator ShowHome()
+    private IEnumerator WaitShowHome()
     {
-        // Whoever opened the screen finishes its frame first (leaving a match gives everything back to the pool).
+        // The result popups open this screen just before the match they leave returns its pooled objects: the baby
+        // and the bots come from the pool a frame later, so they are not sent back with them.
         yield return null;
-        // The pool makes its copies over the first frames; the baby and the bots come from it.
-        while (!StoreReady || PoolManagerTovo.Ins is not { IsPoolReady: true }) yield return null;
-        var match = GameManagerSurvivorTovo.Ins;
-        match?.TurnOnHomeModel();
-        match?.SpawnHomeBot();
-        MakeModeButtons();
+        while (DynamicDataManagerTovo.Ins is not { IsDataLoaded: true } || PoolManagerTovo.Ins is not { IsPoolReady: true }) yield return null;
+        var progress = DynamicDataManagerTovo.Ins;
+        if (nameInput != null && !nameInput.IsFocused) nameInput.SetTextWithoutNotify(progress.UserName);
+        var match = GameManagerSurvivorTovo.Ins!;
+        match.TurnOnHomeModel();
+        match.SpawnHomeBot();
+        SetupModeButtons();
         while (LoadingUIControllerMivel.isOn) yield return null;
-        var progress = DynamicDataManagerTovo.Ins!;
         if (progress.TutorialStep == 0) progress.TutorialStep = 1;
+        IsShown = true;
+        BonusLevelOffer.OfferOnHome();
+    }
+
+    // Buttons made once are reused; rows beyond them get new copies, spare buttons are hidden.
+    private void SetupModeButtons()
+    {
+        var modes = StaticDataManagerTovo.Ins!.ModeData.Data;
+        for (int i = modeButtons.Count; i < modes.Count; i++) modeButtons.Add(modeButtonTemplate!(modeButtonParent!.SceneObject));
+        for (int i = 0; i < modeButtons.Count; i++)
+        {
+            if (i >= modes.Count)
+            {
+                modeButtons[i].SceneObject.SetActive(false);
+                continue;
+            }
+            var mode = modes[i];
+            modeButtons[i].SceneObject.SetActive(true);
+            modeButtons[i].Setup(i, DynamicDataManagerTovo.Ins!.ModeSaveData[i], mode.ModeName, mode.CollectTextColor,
+                Runtime.Assets.TryLoad<Sprite>(mode.HomeIcon), Runtime.Assets.TryLoad<Sprite>(mode.HomeFrame), mode.UnlockType, mode.UnlockPrice);
+        }
+    }
+
+    /// <summary>Every mode button's lock follows the saved unlock flag.</summary>
+    public void UpdateModeState()
+    {
+        for (int i = 0; i < modeButtons.Count; i++)
+            if (modeButtons[i].SceneObject.ActiveSelf) modeButtons[i].UpdateModeState();
     }
 
     public override void Close()
@@ -70,84 +127,133 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         match?.RecycleHomeBot();
     }
 
-    /// <summary>Modes announced but not playable yet (a negative price) get no button.</summary>
+    /// <summary>Modes with a negative price are announced but not playable.</summary>
     public static bool IsPlayable(ModeDataTovo mode) => mode.UnlockPrice >= 0;
 
-    private void MakeModeButtons()
-    {
-        if (modeButtonParent == null || modeButtons.Count > 0) return;
-        var modes = StaticDataManagerTovo.Ins!.ModeData.Data;
-        int playable = modes.Count(IsPlayable);
-        float width = 340f, gap = 24f;
-        float x = -(playable * width + (playable - 1) * gap) * 0.5f + width * 0.5f;
-        for (int id = 0; id < modes.Count; id++)
-        {
-            if (!IsPlayable(modes[id])) continue;
-            int modeId = id;
-            var button = UiKit.Button(modeButtonParent.SceneObject, "Mode" + id, modes[id].ModeName, ArtPalette.Go, new Vector2(width, 92), new Vector2(x, 0));
-            UiKit.LabelOf(button).Value = modes[id].ModeName;
-            button.OnClick.AddListener(() => OnModeButtonClick(modeId));
-            modeButtons.Add(button);
-            x += width + gap;
-        }
-    }
+    /// <summary>Plays survival mode <paramref name="modeId"/> as its card does when the mode is open, locked or not.</summary>
+    public void OnModeButtonClick(int modeId) => PlaySurvivalMode(modeId);
 
-    /// <summary>Plays survival mode <paramref name="modeId"/>.</summary>
-    public void OnModeButtonClick(int modeId)
+    /// <summary>Leaves home for a survival match of mode <paramref name="modeId"/>.</summary>
+    public static void PlaySurvivalMode(int modeId)
     {
-        var progress = DynamicDataManagerTovo.Ins!;
-        progress.CurGameMode = GameMode.Survival;
+        DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Survival;
         CanvasManager.Ins!.CloseUI(UIConfigMivel.Home);
+        HuntMatchCalls.TurnOnOffMode(false);
         var match = GameManagerSurvivorTovo.Ins!;
         match.TurnOnOffMode(true);
         match.OnPlayButtonClick(modeId);
     }
 
-    // Balances can only change once the store has loaded; the loading screen covers the buttons until then.
-    private static bool StoreReady => DynamicDataManagerTovo.Ins is { IsDataLoaded: true };
+    // ---- the buttons ----
 
-    public void OnCoinButtonClick()
+    private static void Click() => SoundManager.Ins?.PlayButtonSFX();
+
+    private static void Open(string screen, List<object>? parameters = null)
+        => CanvasManager.Ins!.OpenUI(screen, parameters, CanvasManager.FrontChildIndex);
+
+    public void OnSettingButtonClick()
     {
-        if (!StoreReady) return;
-        SoundManager.Ins!.PlayButtonSFX();
-        DynamicDataManagerTovo.Ins!.UpdateCoinNum(CoinGift);
-        currencyGetCoinEffect!.PlayEffect(null);
+        Click();
+        Open(UIConfigMivel.Setting, new List<object> { 0 });
     }
 
-    public void OnGemButtonClick()
+    public void OnSkinButtonClick()
     {
-        if (!StoreReady) return;
-        SoundManager.Ins!.PlayButtonSFX();
-        DynamicDataManagerTovo.Ins!.UpdateGemNum(GemGift);
+        Click();
+        Open(UIConfigMivel.Shop);
+    }
+
+    public void OnSpinButtonClick()
+    {
+        Click();
+        Open(UIConfigMivel.LuckySpin);
+    }
+
+    public void OnDailyGiftButtonClick()
+    {
+        Click();
+        Open(UIConfigMivel.DailyGift);
+    }
+
+    /// <summary>A developer's button; it does nothing.</summary>
+    public void OnTestAdsButtonClick()
+    {
+    }
+
+    /// <summary>Starts the bonus level (the hunt match); without one in the game, says it is on its way.</summary>
+    public void OnBonusLevelButtonClick()
+    {
+        if (!HuntMatchCalls.IsAvailable)
+        {
+            Click();
+            // The toast finds its picture among the painted ones.
+            ScreenGlyphs.Get(ScreenGlyphs.Magnifier);
+            ToastOverlay.Of(Runtime).Show("The bonus level is coming soon!", iconSprite: ScreenGlyphs.Magnifier);
+            return;
+        }
+        Close();
+        DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Hunt;
+        HuntMatchCalls.TurnOnOffMode(true);
+        GameManagerSurvivorTovo.Ins!.TurnOnOffMode(false);
+        HuntMatchCalls.OnPlayButtonClick();
+    }
+
+    public void OnAddGemButtonClick()
+    {
+        Click();
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo("home_add_gem", OnAddGemVideo);
+        else OnAddGemVideo(true);
+    }
+
+    private void OnAddGemVideo(bool isComplete)
+    {
+        if (!isComplete) return;
+        DynamicDataManagerTovo.Ins!.UpdateGemNum(AddGemNum);
         currencyGetGemEffect!.PlayEffect(null);
     }
 
-    public void OnPopupButtonClick()
+    public void OnRandomBabySkinButtonClick()
     {
-        SoundManager.Ins!.PlayButtonSFX();
-        CanvasManager.Ins!.OpenUI(UIConfigMivel.Setting, new List<object> { 0 }, CanvasManager.FrontChildIndex);
+        Click();
+        saveBabySkinButton!.SetInteractable(true);
+        var content = StaticDataManagerTovo.Ins!;
+        curBabySkin = content.GetRandomBabySkinSaveData();
+        GameManagerSurvivorTovo.Ins!.SetupHomeModel(content.GetBabySkinData(curBabySkin));
     }
 
-    public void OnSoundButtonClick()
+    public void OnSaveBabySkinButtonClick()
     {
-        SoundManager.Ins!.PlayButtonSFX();
-        SoundManager.Ins.TurnOnOffSFX();
-        RefreshSwitchLabels();
+        Click();
+        LogEventManager.Ins?.LogFirebaseEvent("Save_Random_Skin");
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo("save_random_skin", OnSaveBabySkinVideo);
+        else OnSaveBabySkinVideo(true);
     }
 
-    public void OnMusicButtonClick()
+    private void OnSaveBabySkinVideo(bool isComplete)
     {
-        SoundManager.Ins!.PlayButtonSFX();
-        SoundManager.Ins.TurnOnOffMusic();
-        RefreshSwitchLabels();
+        if (!isComplete || curBabySkin == null) return;
+        DynamicDataManagerTovo.Ins!.BabySkin = curBabySkin;
+        saveBabySkinButton!.SetInteractable(false);
     }
 
-    private void RefreshSwitchLabels()
+    // A tap on the name starts a new one; the saved name stays until another is given.
+    protected override void OnUpdate()
     {
-        // The stored switches, which the sound manager follows (it may not have read them yet on the first frame).
-        bool sfxOn = Runtime.Prefs.GetInt(SoundManager.SFXOnKey, 1) == 1;
-        bool musicOn = Runtime.Prefs.GetInt(SoundManager.MusicOnKey, 1) == 1;
-        if (soundButton != null) UiKit.LabelOf(soundButton).Value = sfxOn ? "Sound: On" : "Sound: Off";
-        if (musicButton != null) UiKit.LabelOf(musicButton).Value = musicOn ? "Music: On" : "Music: Off";
+        if (nameInput == null) return;
+        bool focused = nameInput.IsFocused;
+        if (focused && !nameWasFocused) nameInput.SetTextWithoutNotify("");
+        nameWasFocused = focused;
+    }
+
+    private bool nameWasFocused;
+
+    // An empty name keeps the one saved.
+    private void OnNameEdited(string text)
+    {
+        var progress = DynamicDataManagerTovo.Ins;
+        if (progress is not { IsDataLoaded: true }) return;
+        string name = text.Trim();
+        if (name.Length > 0) progress.UserName = name;
+        nameInput!.SetTextWithoutNotify(progress.UserName);
     }
 }

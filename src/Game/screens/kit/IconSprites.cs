@@ -46,6 +46,29 @@ public static class IconSprites
         }
     }
 
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> pixels kept under <paramref name="name"/> for
+    /// the process: its pixels come from <paramref name="pixels"/> (see <see cref="Rasterise(Func{Vector2, Color}, int, int)"/>)
+    /// the first time it is asked for.
+    /// </summary>
+    /// <summary>A picture painted once from a shade function over the unit square, cached by name.</summary>
+    public static Sprite Painted(string name, Func<Vector2, Color> shade, int width = Size, int height = Size)
+        => Painted(name, () => Rasterise(shade, width, height), width, height);
+
+    public static Sprite Painted(string name, Func<uint[]> pixels, int width = Size, int height = Size)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var sprite)) return sprite;
+            var texture = new Texture(name, width, height);
+            pixels().CopyTo(texture.Pixels!, 0);
+            texture.Apply();
+            sprite = new Sprite(name, texture);
+            cache.Add(name, sprite);
+            return sprite;
+        }
+    }
+
     private static Texture Paint(string name)
     {
         Func<Vector2, Color> shade = name switch
@@ -74,15 +97,25 @@ public static class IconSprites
 
     // ---- rasterising ----
 
-    /// <summary>Fills every pixel with the average of Samples x Samples shade samples (straight alpha out, smooth edges).</summary>
     private static void Rasterise(Texture texture, Func<Vector2, Color> shade)
     {
-        var pixels = texture.Pixels!;
-        float inv = 1f / texture.Width;
+        Rasterise(shade, texture.Width, texture.Height).CopyTo(texture.Pixels!, 0);
+        texture.Apply();
+    }
+
+    /// <summary>
+    /// The pixels of a picture: each the average of Samples x Samples samples of <paramref name="shade"/> (straight
+    /// alpha out, smooth edges), taken at points measured in heights from the top left (x from 0 to width / height,
+    /// y from 0 to 1). Rows are painted in parallel, so the shade must be safe to call from several threads.
+    /// </summary>
+    public static uint[] Rasterise(Func<Vector2, Color> shade, int width, int height)
+    {
+        var pixels = new uint[width * height];
+        float inv = 1f / height;
         const float n = Samples * Samples;
-        for (int y = 0; y < texture.Height; y++)
+        Parallel.For(0, height, y =>
         {
-            for (int x = 0; x < texture.Width; x++)
+            for (int x = 0; x < width; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < Samples; sy++)
@@ -96,10 +129,10 @@ public static class IconSprites
                     }
                 }
                 var px = a > 0 ? new Color(r / a, g / a, b / a, a / n) : Color.Clear;
-                pixels[y * texture.Width + x] = Texture.Pack(px);
+                pixels[y * width + x] = Texture.Pack(px);
             }
-        }
-        texture.Apply();
+        });
+        return pixels;
     }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);

@@ -18,7 +18,7 @@ public partial class GameplayUIControllerMivel
         var (root, hud) = ScreenFrames.Root<GameplayUIControllerMivel>(parent, UIConfigMivel.Gameplay, UILayer.Menu);
 
         // Top left: settings, then what this mode collects and how many are in, and who is still in the game.
-        hud.settingButton = RoundButton(root, "SettingButton", HudIcons.Settings, Buy, 76, new Vector2(0, 1), new Vector2(Edge, -Edge), null);
+        hud.settingButton = RoundButton(root, "SettingButton", HudIcons.Settings, Buy, 76, new Vector2(0, 1), new Vector2(Edge, -Edge), "Esc");
         var items = Pill(root, "ItemCounter", new Vector2(210, 76), new Vector2(0, 1), new Vector2(Edge + 92, -Edge));
         hud.collectItemIcon = UiKit.Fill(UiKit.Rect(items, "Icon", new Vector2(64, 64)), White);
         UiKit.Pin(hud.collectItemIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0));
@@ -101,12 +101,11 @@ public partial class GameplayUIControllerMivel
         // In the shot button's place while there is no gun: the weapon popup.
         hud.weaponButton = RoundButton(play, "WeaponButton", HudIcons.Shot, Video, 104, new Vector2(1, 0), new Vector2(-Edge - 42, Edge + 226), "G");
 
-        // Over everything: the interstitial countdown, the tutorial pages, the weapon popup and the pause page.
+        // Over everything: the interstitial countdown, the tutorial pages and the weapon popup.
         hud.adsShow = BuildAdsShow(root);
         hud.tutorialGroup = BuildTutorial(root, "TutorialGroup", withButton: true);
         hud.noButtonTutorialGroup = BuildTutorial(root, "NoButtonTutorialGroup", withButton: false);
         hud.selectWeaponUI = BuildWeaponPopup(root);
-        hud.pausePanel = BuildPausePanel(root);
 
         root.SetActive(true);
         return root;
@@ -288,23 +287,5 @@ public partial class GameplayUIControllerMivel
         UiKit.LabelOf(entry.videoUseButton).RectTransform.AnchoredPosition = new Vector2(16, 0);
         entry.tutorialUseButton = UiKit.Button(panel.SceneObject, "TutorialButton", "Take it", Go, new Vector2(240, 62), new Vector2(0, -108));
         return entry;
-    }
-
-    private static PausePanelMivel BuildPausePanel(SceneObject root)
-    {
-        var layer = UiKit.Stretched(root, "PausePanel").SceneObject;
-        var pause = layer.AddComponent<PausePanelMivel>();
-        UiKit.Fill(UiKit.Stretched(layer, "Dim"), UiKit.Dim);
-        var panel = UiKit.Stretched(layer, "Panel");
-        var card = UiKit.OpaquePanel(panel.SceneObject, "Card", new Vector2(520, 380)).RectTransform;
-        UiKit.Label(card.SceneObject, "Title", "Paused", 56f, new Vector2(460, 80), new Vector2(0, 120), bold: true);
-        pause.resumeButton = UiKit.Button(card.SceneObject, "ResumeButton", "Resume", Go, new Vector2(360, 84), new Vector2(0, 10));
-        KeyTag(pause.resumeButton.SceneObject, "Esc");
-        pause.homeButton = UiKit.Button(card.SceneObject, "HomeButton", "Home", Buy, new Vector2(360, 84), new Vector2(0, -104));
-        var effect = layer.AddComponent<PopupEffectControllerMivel>();
-        effect.target = panel;
-        pause.effect = effect;
-        layer.SetActive(false);
-        return pause;
     }
 }

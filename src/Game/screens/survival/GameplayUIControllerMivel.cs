@@ -60,8 +60,6 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     public SelectWeaponUIControllerMivel selectWeaponUI = null!;
     public GameplayAdsShowControllerMivel adsShow = null!;
 
-    /// <summary>The pause page Esc opens (Resume, Home).</summary>
-    public PausePanelMivel pausePanel = null!;
 
     private static GameManagerSurvivorTovo Match => GameManagerSurvivorTovo.Ins!;
     private static PlayerControllerSurvivalTovo Player => Match.player;
@@ -124,7 +122,6 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         ShowBooster(speedButton, buttonNotUse);
         shotGroup.SetActive(false);
         weaponButton.SceneObject.SetActive(true);
-        pausePanel.SceneObject.SetActive(false);
         cameraControlIcon.Sprite = cameraButtonSprite[progress.CurCameraSizeId];
     }
 
@@ -311,11 +308,10 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
         if (input.GetKeyDown(Key.Escape))
         {
-            if (pausePanel.SceneObject.ActiveSelf) pausePanel.OnResumeButtonClick();
-            else pausePanel.Open();
+            SettingUIControllerMivel.OnPauseKey();
             return;
         }
-        if (pausePanel.SceneObject.ActiveSelf || tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf) return;
+        if (SettingUIControllerMivel.ShownPausePage != null || tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf) return;
         Press(input, Key.Space, jumpButton);
         Press(input, Key.E, transformButton);
         Press(input, Key.F, shotButton);

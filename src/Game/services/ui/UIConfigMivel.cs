@@ -23,11 +23,13 @@ public static class UIConfigMivel
     public const string Tutorial = "TutorialUI";
     public const string SelectRole = "SelectRoleUI";
     public const string LoseCoin = "LoseCoinUI";
+    public const string BonusLevel = "BonusLevelUI";
 
     /// <summary>Every screen name, in table order.</summary>
     public static readonly IReadOnlyList<string> All = Array.AsReadOnly(new[]
     {
         Loading, Home, Gameplay, GameplayHunt, Setting, Win, Lose, Shop, Unlock, NotEnough,
         Rate, ProfileSetup, SkinRoll, LuckySpin, DailyGift, Prize, NoReward, Tutorial, SelectRole, LoseCoin,
+        BonusLevel,
     });
 }

@@ -1,0 +1,113 @@
+using API.Sound;
+using API.UI;
+using Engine;
+
+namespace Game.Screens;
+
+/// <summary>What the bonus-level offer needs of the hunt mode: switching it on and off, and starting its match.</summary>
+public interface IHuntModeEntry
+{
+    void TurnOnOffMode(bool isOn);
+
+    void OnPlayButtonClick();
+}
+
+/// <summary>
+/// The bonus-level offer: after a rewarded video the hunt match (the bonus level) starts, and whatever match screen
+/// or result popup is still open closes. Offered on the home screen (see <see cref="BonusLevelOffer"/>).
+/// </summary>
+public partial class BonusLevelUIControllerMivel : BaseUIMenu
+{
+    public const string Placement = "play_bonus_level";
+
+    public PopupEffectControllerMivel? effect;
+    public Button? closeButton;
+    public Button? yesButton;
+    public bool isAnimRuning;
+
+    /// <summary>
+    /// The hunt mode the offer starts; the hunt match manager puts itself here when it is created. While it is empty
+    /// the offer is never made, and a yes (from a development opening) changes nothing.
+    /// </summary>
+    public static IHuntModeEntry? HuntMode { get => huntMode.Value; set => huntMode.Value = value; }
+    private static readonly RunState<IHuntModeEntry?> huntMode = new();
+
+    protected override void OnStart()
+    {
+        closeButton?.OnClick.AddListener(OnCloseButtonClick);
+        yesButton?.OnClick.AddListener(OnYesButtonClick);
+    }
+
+    public override void Init(List<object>? initParams)
+    {
+        base.Init(initParams);
+        isAnimRuning = true;
+        effect!.OpenPopup(() => isAnimRuning = false);
+    }
+
+    public void OnCloseButtonClick()
+    {
+        if (isAnimRuning) return;
+        SoundManager.Ins?.PlayButtonSFX();
+        isAnimRuning = true;
+        effect!.ClosePopup(() =>
+        {
+            isAnimRuning = false;
+            Close();
+        });
+    }
+
+    public void OnYesButtonClick()
+    {
+        if (isAnimRuning) return;
+        SoundManager.Ins?.PlayButtonSFX();
+        ShowRewardedVideo(isComplete =>
+        {
+            if (!isComplete) return;
+            isAnimRuning = true;
+            effect!.ClosePopup(() =>
+            {
+                isAnimRuning = false;
+                Close();
+                StartBonusLevel();
+            });
+        });
+    }
+
+    /// <summary>
+    /// The hand-over to the hunt: the hunt mode on and the survival mode off, the hunt match started, and the
+    /// survival HUD and any result popup still showing closed.
+    /// </summary>
+    private static void StartBonusLevel()
+    {
+        var hunt = HuntMode;
+        if (hunt == null)
+        {
+            Log.Error("The bonus level needs the hunt mode, which is not there; staying on this screen");
+            return;
+        }
+        DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Hunt;
+        hunt.TurnOnOffMode(true);
+        GameManagerSurvivorTovo.Ins?.TurnOnOffMode(false);
+        hunt.OnPlayButtonClick();
+        var canvas = CanvasManager.Ins!;
+        // Offered from the home screen there is no survival HUD to close: closing it then would only log a miss.
+        if (IsListed(canvas, UIConfigMivel.Gameplay)) canvas.CloseUI(UIConfigMivel.Gameplay);
+        if (WinUIControllerMivel.IsOn) canvas.CloseUI(UIConfigMivel.Win);
+        if (LoseCoinUIControllerMivel.IsOn) canvas.CloseUI(UIConfigMivel.LoseCoin);
+    }
+
+    private static bool IsListed(CanvasManager canvas, string name)
+    {
+        foreach (var layer in canvas.OpenedUI)
+            foreach (var ui in layer)
+                if (ui.UIID == name) return true;
+        return false;
+    }
+
+    private static void ShowRewardedVideo(Action<bool> callback)
+    {
+        if (API.Ads.AdManager.Ins is { } ads) ads.ShowRewardedVideo(Placement, callback);
+        else callback(true);
+    }
+}
