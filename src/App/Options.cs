@@ -51,7 +51,9 @@ internal sealed class Options
                                  on the clock, F8 has the player caught
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
                                  box (hiding), win (every item handed in) or roam (the player out
-                                 in the middle of the map), for pictures
+                                 in the middle of the map), for pictures; once the monsters are out:
+                                 chase, hide (a bot boxed beside a monster), swipe, stun (after a
+                                 shot) or weapon (the weapon popup)
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)

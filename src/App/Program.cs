@@ -1,6 +1,8 @@
 using App;
 using Engine.Desktop;
 
+if (args.Length > 0 && args[0] == Simulate.Option) return Simulate.Run(args[1..]);
+
 var options = Options.Parse(args);
 if (options.Help)
 {

@@ -113,6 +113,8 @@ public sealed class Runtime : IDisposable
 
     internal int ObjectCount;
     internal int HierarchyVersion;
+    /// <summary>Counts moves of any transform and layer changes, so queries can tell nothing moved since they last looked.</summary>
+    internal int SceneChanges;
 
     /// <summary>Live scene objects.</summary>
     public int LiveObjectCount => ObjectCount;
@@ -260,7 +262,8 @@ public sealed class Runtime : IDisposable
             c.started = true;
             Invoke(c, static x => x.OnStart());
         }
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        // One switched off before its start waits for its next enabling (which queues it again), not in this list.
+        pendingStart.RemoveAll(static c => c.started || c.destroyed || !c.liveActive);
     }
 
     /// <summary>Sends application pause or resume to every active component.</summary>

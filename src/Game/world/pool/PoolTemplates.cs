@@ -30,19 +30,19 @@ public static class PoolTemplates
     {
         Gameplay(SurvivalTemplates.CollectorTemplate, 10), // 0
         Gameplay(SurvivalTemplates.MonsterTemplate, 4), // 1
-        Model("Model/Baby/Round", 6),                   // 2  ContentPoolIds.BabyRound
-        Model("Model/Baby/Chubby", 6),                  // 3
-        Model("Model/Baby/Tall", 6),                    // 4
+        Model("Model/Baby/Round", 8),                   // 2  ContentPoolIds.BabyRound
+        Model("Model/Baby/Chubby", 8),                  // 3
+        Model("Model/Baby/Tall", 8),                    // 4
         Gameplay("Pool/HiderBot", 10),                  // 5
         Gameplay("Pool/SeekerBot", 1),                  // 6
         Gameplay("Pool/RoomObject", 30),                // 7
         Gameplay("Pool/HuntItem", 3),                   // 8
         Model(ShellModels.BoxShell, 10),                // 9  ContentPoolIds.BoxModel
         Model(ShellModels.RoomObjectShell, 40),         // 10 every object of every hunt room
-        Model("Model/Monster/Plum", 2),                 // 11 ContentPoolIds.MonsterPlum
-        Model("Model/Monster/Moss", 2),                 // 12
-        Model("Model/Monster/Slate", 2),                // 13
-        Model("Model/Monster/Spiky", 2),                // 14
+        Model("Model/Monster/Plum", 3),                 // 11 ContentPoolIds.MonsterPlum
+        Model("Model/Monster/Moss", 3),                 // 12
+        Model("Model/Monster/Slate", 3),                // 13
+        Model("Model/Monster/Spiky", 3),                // 14
         Wearing("Model/Item/ToyBlock", 12),             // 15 ContentPoolIds.ItemToyBlock
         Wearing("Model/Item/Candy", 12),                // 16
         Wearing("Model/Item/Teddy", 12),                // 17
@@ -54,7 +54,7 @@ public static class PoolTemplates
         Unused(23),
         Unused(24),
         Model(EffectTemplates.MonsterSpawn, 3),         // 25
-        Model(EffectTemplates.PickUp, 6),               // 26
+        Model(EffectTemplates.PickUp, 10),              // 26
         Model(ShellModels.BoxShadow, 4),                // 27 BoxModelControllerTovo.ShadowPoolId
     };
 
