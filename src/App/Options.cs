@@ -21,9 +21,6 @@ internal sealed class Options
     public int? PlayMode;
     public bool PlayHunt;
     public bool AutoPlay;
-    public string? Simulate;
-    public string? Role;
-    public int Matches = 20;
     public string? PlayHuntRole;
     public bool Overview;
     public bool CheatKeys;
@@ -57,10 +54,9 @@ internal sealed class Options
                                  on the clock, F8 has the player caught
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
                                  box (hiding), win (every item handed in) or roam (the player out
-                                 in the middle of the map), for pictures
-          --simulate MODE        play matches headless with a scripted player and report them (MODE: hunt)
-            --role ROLE          with --simulate hunt: seeker, hider or baby (default seeker)
-            --matches K          with --simulate: how many matches (default 20); --seed S seeds the run
+                                 in the middle of the map), for pictures; once the monsters are out:
+                                 chase, hide (a bot boxed beside a monster), swipe, stun (after a
+                                 shot) or weapon (the weapon popup)
           --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
                                  skips the role popup
           --auto-play            with --play-hunt: the simulator's scripted player plays
@@ -128,13 +124,7 @@ internal sealed class Options
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
-                case "--simulate":
-                    o.Simulate = Next();
-                    if (o.Simulate != null && !Simulations.Has(o.Simulate)) o.Errors.Add($"--simulate takes one of {string.Join(", ", Simulations.Modes.Select(m => m.Mode))}, not '{o.Simulate}'");
-                    break;
-                case "--role": o.Role = Next(); break;
                 case "--auto-play": o.AutoPlay = true; break;
-                case "--matches": o.Matches = NextInt(); break;
                 case "--play-hunt":
                     o.PlayHunt = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

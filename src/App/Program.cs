@@ -1,6 +1,8 @@
 using App;
 using Engine.Desktop;
 
+if (args.Length > 0 && args[0] == Simulate.Option) return Simulate.Run(args[1..]);
+
 var options = Options.Parse(args);
 if (options.Help)
 {
@@ -13,8 +15,6 @@ if (options.ErrorLine is { } usageError)
     return 2;
 }
 
-if (options.Simulate is { } simulate)
-    return Simulations.Run(new SimulationOptions(simulate, options.Role, options.Matches, options.Seed ?? 1), Console.Out);
 
 using var data = DataFolderGuard.Open(options.DataDir, out var refusal);
 if (data == null)

@@ -113,6 +113,8 @@ public sealed class Runtime : IDisposable
 
     internal int ObjectCount;
     internal int HierarchyVersion;
+    /// <summary>Counts moves of any transform and layer changes, so queries can tell nothing moved since they last looked.</summary>
+    internal int SceneChanges;
 
     /// <summary>Live scene objects.</summary>
     public int LiveObjectCount => ObjectCount;
@@ -260,7 +262,7 @@ public sealed class Runtime : IDisposable
             c.started = true;
             Invoke(c, static x => x.OnStart());
         }
-        // Components switched off before their first frame join again when they come back on (Register).
+        // One switched off before its start waits for its next enabling (which queues it again), not in this list.
         pendingStart.RemoveAll(static c => c.started || c.destroyed || !c.liveActive);
     }
 

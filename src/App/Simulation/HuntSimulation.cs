@@ -24,12 +24,15 @@ public static class HuntSimulation
         private readonly HuntAutoPlayer auto;
         private readonly Action<LogLevel, string> onLine;
         private readonly bool consoleWas;
+        private readonly int seed;
+        private int matches;
 
         /// <summary>Error lines written since the session started.</summary>
         public readonly List<string> Errors = new();
 
         public Session(int seed)
         {
+            this.seed = seed;
             consoleWas = Log.ConsoleEnabled;
             Log.ConsoleEnabled = false;
             onLine = (level, message) =>
@@ -63,6 +66,10 @@ public static class HuntSimulation
         /// <summary>Starts a match from the home screen and takes <paramref name="role"/> on the role popup.</summary>
         public void StartMatch(string role)
         {
+            // Start-up and the way home wait on loads and timers of their own; from the bonus-level button on, a
+            // match depends on the seed and its number alone.
+            matches++;
+            GameRandom.Seed(unchecked(seed * 7919 + matches));
             HuntMode.PlayBonusLevel();
             var screens = CanvasManager.Ins!;
             if (!game.RunUntil(() => screens.LoadedUI.TryGetValue(UIConfigMivel.SelectRole, out var ui) && ui.SceneObject.ActiveSelf
@@ -134,23 +141,47 @@ public static class HuntSimulation
         }
     }
 
-    public static int Run(SimulationOptions options, TextWriter output)
+    public const string Usage = "--role seeker|hider|baby --matches K --seed S: whole hunt matches with the scripted player, one line each and a summary";
+
+    /// <summary><c>--simulate hunt</c> with its own arguments; returns the exit code.</summary>
+    public static int Run(string[] args)
     {
-        string role = (options.Role ?? "seeker").ToLowerInvariant();
-        if (HuntDevLauncher.ParseRole(role) == null)
+        string role = "seeker";
+        int matches = 20, seed = 1;
+        for (int i = 0; i < args.Length; i++)
         {
-            output.WriteLine($"PeekabooPanic: --role takes seeker, hider or baby, not '{options.Role}'");
-            return 2;
+            string a = args[i];
+            string? value = i + 1 < args.Length ? args[++i] : null;
+            bool ok = a switch
+            {
+                "--role" => value != null && HuntDevLauncher.ParseRole(value) != null,
+                "--matches" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out matches) && matches > 0,
+                "--seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
+                _ => false,
+            };
+            if (a == "--role" && ok) role = value!.ToLowerInvariant();
+            if (!ok)
+            {
+                Console.Error.WriteLine(value == null ? $"PeekabooPanic: {a} needs a value" : $"PeekabooPanic: --simulate hunt: cannot use {a} {value}");
+                Console.Error.WriteLine("usage: PeekabooPanic --simulate hunt " + Usage);
+                return 2;
+            }
         }
+        return Run(role, matches, seed, Console.Out);
+    }
+
+    /// <summary>Plays <paramref name="matches"/> hunt matches as <paramref name="role"/> and writes a line per match and a summary.</summary>
+    public static int Run(string role, int matches, int seed, TextWriter output)
+    {
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine($"simulate hunt: role {role}, {options.Matches} matches, seed {options.Seed}");
+        output.WriteLine($"simulate hunt: role {role}, {matches} matches, seed {seed}");
         var results = new List<MatchResult>();
         int[]? firstPools = null;
         var grown = new List<string>();
         int exceptions = 0;
-        using (var session = new Session(options.Seed))
+        using (var session = new Session(seed))
         {
-            for (int m = 1; m <= options.Matches; m++)
+            for (int m = 1; m <= matches; m++)
             {
                 MatchResult r;
                 try
@@ -184,7 +215,7 @@ public static class HuntSimulation
                 results.Count == 0 ? 0 : results.Average(r => r.HidersFound), wall > 0 ? simulated / wall : 0));
             output.WriteLine($"errors: {session.Errors.Count}  exceptions: {exceptions}  pools grown after the first match: {(grown.Count == 0 ? "none" : string.Join(", ", grown))}");
             foreach (var e in session.Errors.Take(5)) output.WriteLine("  error: " + e);
-            return session.Errors.Count == 0 && exceptions == 0 && grown.Count == 0 && results.Count == options.Matches ? 0 : 1;
+            return session.Errors.Count == 0 && exceptions == 0 && grown.Count == 0 && results.Count == matches ? 0 : 1;
         }
     }
 }

@@ -129,7 +129,13 @@ public sealed class NavMeshAgentComponent : Component
         if (!force && (!IsActiveAndEnabled || Agent.Crowd == null)) return;
         if (Agent.IsOnOffMeshLink && !Agent.AutoTraverseOffMeshLink) return; // the game moves it across
         if (!Agent.IsOnNavMesh) return;
-        if (UpdatePosition) Transform.Position = Agent.Position + new Vector3(0f, Agent.BaseOffset, 0f);
-        if (UpdateRotation && Agent.UpdateRotation) Transform.Rotation = Agent.Rotation;
+        // A standing agent leaves its object (and the object's whole hierarchy) untouched.
+        var t = Transform;
+        if (UpdatePosition)
+        {
+            var p = Agent.Position + new Vector3(0f, Agent.BaseOffset, 0f);
+            if (t.Position != p) t.Position = p;
+        }
+        if (UpdateRotation && Agent.UpdateRotation && t.Rotation != Agent.Rotation) t.Rotation = Agent.Rotation;
     }
 }

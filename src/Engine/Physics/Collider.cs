@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal List<Collider>? touching;
     internal Rigidbody? body;
     internal JitterLink jitter;
+    /// <summary>The solver shape this collider last had on a rigid body, kept to be put back when nothing about it changed.</summary>
+    internal SpareShape spare;
 
     /// <summary>Reports contacts instead of blocking.</summary>
     public bool IsTrigger

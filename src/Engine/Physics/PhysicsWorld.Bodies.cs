@@ -22,11 +22,22 @@ internal struct JitterLink
     public Quaternion Turn;
 }
 
+/// <summary>A rigid-body collider's last solver shape and what it was made for (switching the collider off and on again reuses it).</summary>
+internal struct SpareShape
+{
+    public RigidBodyShape? Shape;
+    public List<RigidBodyShape>? List;
+    public Vector3 Dimensions;
+    public Vector3 Offset;
+    public Quaternion Turn;
+}
+
 public sealed partial class PhysicsWorld
 {
     private World? solver;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> dirtyMirrors = new();
+    private readonly List<Rigidbody> dirtyKinematics = new();
     private bool needsStep;
     private Vector3 gravity = new(0, -9.81f, 0);
     private int substeps = 2;
@@ -176,8 +187,9 @@ public sealed partial class PhysicsWorld
         // Its colliders become static, or join a body further up.
         formerColliders.Clear();
         formerColliders.AddRange(rb.colliders);
+        // Colliders of an object being switched off leave right after their body: no static copy for them meanwhile.
         foreach (var c in formerColliders)
-            if (c.world == this) ReassignBody(c);
+            if (c.world == this && c.SceneObject.ActiveInHierarchy) ReassignBody(c);
             else c.body = null;
         formerColliders.Clear();
         rb.colliders.Clear();
@@ -272,14 +284,21 @@ public sealed partial class PhysicsWorld
             if (jb is null) continue;
             var t = rb.Transform;
             if (t.Version == rb.seenVersion) continue;
+            rb.seenVersion = t.Version;
+            if (rb.IsKinematic)
+            {
+                // Carried things move every frame; their solver copies only matter when the solver steps.
+                if (!rb.poseDirty)
+                {
+                    rb.poseDirty = true;
+                    dirtyKinematics.Add(rb);
+                }
+                continue;
+            }
             jb.Position = t.Position;
             jb.Orientation = t.Rotation;
-            rb.seenVersion = t.Version;
-            if (!rb.IsKinematic)
-            {
-                rb.wasActive = true;
-                needsStep = true;
-            }
+            rb.wasActive = true;
+            needsStep = true;
         }
     }
 
@@ -379,11 +398,28 @@ public sealed partial class PhysicsWorld
         {
             var jb = rb.jbody;
             if (jb is null) return;
-            RelativePose(c.shape, jb.Position, jb.Orientation, out link.Offset, out link.Turn);
-            var shape = BodyShape(c.shape, link.Offset, link.Turn);
+            BodyPose(rb, jb, out var bodyPos, out var bodyRot);
+            RelativePose(c.shape, bodyPos, bodyRot, out link.Offset, out link.Turn);
+            ref var spare = ref c.spare;
+            RigidBodyShape shape;
+            // The spare was this collider's alone and has just been taken off its body by the unlink above.
+            if (spare.Shape is { } kept && spare.Dimensions == link.Dimensions
+                && Vector3.DistanceSquared(spare.Offset, link.Offset) < 1e-10f && MathF.Abs(Quaternion.Dot(spare.Turn, link.Turn)) > 0.999999f)
+                shape = kept;
+            else
+            {
+                shape = BodyShape(c.shape, link.Offset, link.Turn);
+                spare.Shape = shape;
+                spare.Dimensions = link.Dimensions;
+                spare.Offset = link.Offset;
+                spare.Turn = link.Turn;
+            }
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             link.Owner = jb;
-            link.Shapes = [shape];
+            var list = spare.List ??= new List<RigidBodyShape>(1);
+            list.Clear();
+            list.Add(shape);
+            link.Shapes = list;
             UpdateBodyMass(rb);
             return;
         }
@@ -419,6 +455,19 @@ public sealed partial class PhysicsWorld
         ColliderShapeKind.Sphere => new SphereShape(MathF.Max(s.Radius, 1e-4f)),
         _ => new CapsuleShape(MathF.Max(s.Radius, 1e-4f), Vector3.Distance(s.P0, s.P1)),
     };
+
+    /// <summary>Where a body is: its transform while its solver copy waits to be placed (or the move is not picked up yet), else the solver's.</summary>
+    private static void BodyPose(Rigidbody rb, Jitter2.Dynamics.RigidBody jb, out Vector3 position, out Quaternion rotation)
+    {
+        if (rb.poseDirty || rb.Transform.Version != rb.seenVersion)
+        {
+            position = rb.Transform.Position;
+            rotation = rb.Transform.Rotation;
+            return;
+        }
+        position = jb.Position;
+        rotation = jb.Orientation;
+    }
 
     private static void RelativePose(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot, out Vector3 offset, out Quaternion turn)
     {
@@ -457,11 +506,24 @@ public sealed partial class PhysicsWorld
         bool shifted = false;
         if (jb is not null && c.jitter.Owner is not null)
         {
-            RelativePose(c.shape, jb.Position, jb.Orientation, out var offset, out var turn);
+            BodyPose(c.body, jb, out var bodyPos, out var bodyRot);
+            RelativePose(c.shape, bodyPos, bodyRot, out var offset, out var turn);
             shifted = Vector3.DistanceSquared(offset, c.jitter.Offset) > 1e-8f || MathF.Abs(Quaternion.Dot(turn, c.jitter.Turn)) < 0.99999f;
         }
+        // A kinematic body only pushes others: a size that breathes with an animated parent keeps its solver copy.
+        if (resized && c.body.IsKinematic && c.jitter.Owner is not null && CloseInSize(c.shape.Dimensions, c.jitter.Dimensions)) resized = false;
         if (c.shape.Kind != ColliderShapeKind.Mesh && (resized || shifted || c.jitter.Owner is null)) LinkJitter(c);
         if (c.body.IsKinematic) WakeTouched(c);
+    }
+
+    /// <summary>Share by which a kinematic collider's size may drift from its solver copy before the copy is remade.</summary>
+    public const float KinematicSizeTolerance = 0.1f;
+
+    private static bool CloseInSize(Vector3 now, Vector3 linked)
+    {
+        var d = Vector3.Abs(now - linked);
+        var limit = Vector3.Abs(linked) * KinematicSizeTolerance;
+        return d.X <= limit.X && d.Y <= limit.Y && d.Z <= limit.Z;
     }
 
     /// <summary>Static copies only move in the solver when it is about to step.</summary>
@@ -478,6 +540,18 @@ public sealed partial class PhysicsWorld
             if (link.Owner.Orientation != (Jitter2.LinearMath.JQuaternion)c.shape.Rotation) link.Owner.Orientation = c.shape.Rotation;
         }
         dirtyMirrors.Clear();
+        for (int i = 0; i < dirtyKinematics.Count; i++)
+        {
+            var rb = dirtyKinematics[i];
+            if (!rb.poseDirty) continue;
+            rb.poseDirty = false;
+            var jb = rb.jbody;
+            if (rb.world != this || jb is null || !rb.IsKinematic) continue;
+            var t = rb.Transform;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+        }
+        dirtyKinematics.Clear();
     }
 
     private void WakeTouched(Collider c)

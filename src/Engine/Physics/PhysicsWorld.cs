@@ -96,12 +96,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
     internal void SyncIfStale()
     {
         if (syncedFrame != runtime.Time.FrameCount) SyncAll();
-        else if (AutoSyncTransforms) SyncMovers();
+        else if (AutoSyncTransforms && runtime.SceneChanges != seenSceneChanges) SyncMovers();
     }
+
+    // The runtime's count of transform moves and layer changes when the colliders were last read.
+    private int seenSceneChanges = -1;
 
     /// <summary>Picks up changes of the recently moved colliders only.</summary>
     private void SyncMovers()
     {
+        seenSceneChanges = runtime.SceneChanges;
         SyncBodyPoses();
         for (int i = 0; i < movers.Count; i++)
         {
@@ -227,6 +231,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
     private void SyncAll()
     {
         syncedFrame = runtime.Time.FrameCount;
+        seenSceneChanges = runtime.SceneChanges;
         if (bodies.Count > 0 && runtime.HierarchyVersion != seenHierarchy)
         {
             // Re-parenting can move a collider into or out of a body.
@@ -246,6 +251,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
         }
     }
 
+    private static bool SameSize(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Abs(a - b);
+        float tolerance = 1e-5f * MathF.Max(1f, MathF.Max(MathF.Abs(b.X), MathF.Max(MathF.Abs(b.Y), MathF.Abs(b.Z))));
+        return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance;
+    }
+
     /// <summary>Re-reads a collider's pose and size and moves its leaf.</summary>
     internal void UpdateCollider(Collider c)
     {
@@ -253,7 +265,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
         var oldDims = c.shape.Dimensions;
         bool resized = c.dimensionsDirty;
         RefreshShape(c);
-        resized |= c.shape.Dimensions != oldDims;
+        // A turn alone leaves rounding noise in the scale it reads: only a real change of size counts.
+        resized |= !SameSize(c.shape.Dimensions, oldDims);
         AddMover(c);
         broad.Move(c, c.shape.Center - oldCenter);
         if (c.SceneObject.Layer != c.seenLayer) UpdateLayer(c);

@@ -56,6 +56,8 @@ public sealed class Rigidbody : Component
     internal JBody? jbody;
     internal readonly List<Collider> colliders = new(1);
     internal int seenVersion;
+    /// <summary>Kinematic and moved since its solver copy was last placed (it is placed when the solver next steps).</summary>
+    internal bool poseDirty;
     internal bool wasActive;
     /// <summary>Steps the body is kept awake after something moved into it, so the overlap gets resolved.</summary>
     internal int keepAwakeSteps;

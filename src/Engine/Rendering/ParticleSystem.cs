@@ -11,7 +11,24 @@ public readonly record struct FloatRange(float Min, float Max)
 {
     public FloatRange(float value) : this(value, value) { }
     public float Pick(System.Random rng) => Min + (Max - Min) * (float)rng.NextDouble();
+    internal float Pick(ref ParticleRandom rng) => Min + (Max - Min) * (float)rng.NextDouble();
     public static implicit operator FloatRange(float v) => new(v, v);
+}
+
+/// <summary>A particle system's own numbers (SplitMix64): reseeded at every play without allocating.</summary>
+internal struct ParticleRandom(ulong state)
+{
+    private ulong state = state;
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public double NextDouble()
+    {
+        ulong z = state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 11) * (1.0 / (1UL << 53));
+    }
 }
 
 /// <summary>At <see cref="Time"/> seconds into each cycle, emit <see cref="Count"/> particles at once.</summary>
@@ -46,7 +63,7 @@ public sealed class ParticleSystem : Component
     private int nextBurst;
     private bool emitting;
     private bool playing;
-    private readonly ReseedableRandom rng = new(1);
+    private ParticleRandom rng = new(1);
     internal int worldSlot = -1;
     private readonly List<ParticleBurst> bursts = new();
 
@@ -105,12 +122,24 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         EnsureCapacity();
-        rng.Reseed(Seed ?? GameRandom.Range(int.MinValue, int.MaxValue));
+        rng = new ParticleRandom((ulong)(uint)(Seed ?? GameRandom.Range(int.MinValue, int.MaxValue)));
         cycleTime = 0; totalTime = 0; emitCarry = 0; nextBurst = 0;
-        bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        SortBursts();
         emitting = true;
         playing = true;
         EmitBurstsUpTo(0f);
+    }
+
+    // In place and stable (a library sort with a comparison allocates): bursts are few.
+    private void SortBursts()
+    {
+        for (int i = 1; i < bursts.Count; i++)
+        {
+            var b = bursts[i];
+            int j = i - 1;
+            while (j >= 0 && bursts[j].Time > b.Time) { bursts[j + 1] = bursts[j]; j--; }
+            bursts[j + 1] = b;
+        }
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -223,7 +252,7 @@ public sealed class ParticleSystem : Component
                 pos = Vector3.Zero;
                 break;
         }
-        var vel = dir * StartSpeed.Pick(rng);
+        var vel = dir * StartSpeed.Pick(ref rng);
         if (SimulationSpace == ParticleSpace.World && SceneObject != null)
         {
             pos = Transform.TransformPoint(pos);
@@ -235,10 +264,10 @@ public sealed class ParticleSystem : Component
             Position = pos,
             Velocity = vel,
             Age = 0,
-            Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(rng)),
-            StartSize = StartSize.Pick(rng),
+            Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(ref rng)),
+            StartSize = StartSize.Pick(ref rng),
             StartColor = color,
-            Rotation = StartRotation.Pick(rng),
+            Rotation = StartRotation.Pick(ref rng),
         };
     }
 
@@ -275,49 +304,5 @@ public sealed class ParticleSystem : Component
     {
         RenderWorld.Of(Runtime).Remove(this);
         Stop(clear: true);
-    }
-}
-
-/// <summary>
-/// A generator that can start over from a new seed without a new instance, so each play of a particle system draws
-/// afresh and allocates nothing (splitmix64).
-/// </summary>
-internal sealed class ReseedableRandom : System.Random
-{
-    private ulong state;
-
-    public ReseedableRandom(int seed) => Reseed(seed);
-
-    public void Reseed(int seed) => state = unchecked((ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL);
-
-    private ulong NextBits()
-    {
-        unchecked
-        {
-            ulong z = state += 0x9E3779B97F4A7C15UL;
-            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            return z ^ (z >> 31);
-        }
-    }
-
-    protected override double Sample() => (NextBits() >> 11) * (1.0 / (1UL << 53));
-
-    public override double NextDouble() => Sample();
-
-    public override float NextSingle() => (NextBits() >> 40) * (1f / (1 << 24));
-
-    public override int Next() => (int)(NextBits() >> 33);
-
-    public override int Next(int maxValue)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(maxValue);
-        return (int)(Sample() * maxValue);
-    }
-
-    public override int Next(int minValue, int maxValue)
-    {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(minValue, maxValue);
-        return minValue + (int)(Sample() * ((long)maxValue - minValue));
     }
 }

@@ -58,6 +58,7 @@ public sealed class SceneObject
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layer must be 0..31");
             layer = value;
+            Runtime.SceneChanges++;
         }
     }
 

@@ -190,6 +190,7 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
+        SceneObject.Runtime.SceneChanges++;
         if (dirty) { Version++; return; }
         dirty = true;
         Version++;

@@ -45,11 +45,23 @@ public sealed class WaitFrames : WaitInstruction
     public int Frames { get; }
 }
 
-/// <summary>Shorthands for the waits.</summary>
+/// <summary>Shorthands for the waits. Round durations (whole hundredths up to ten seconds) come from a cache.</summary>
 public static class Wait
 {
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    private const int CachedHundredths = 1000;
+    private static readonly WaitSeconds?[] seconds = new WaitSeconds?[CachedHundredths + 1];
+    private static readonly WaitRealSeconds?[] realSeconds = new WaitRealSeconds?[CachedHundredths + 1];
+
+    public static WaitSeconds Seconds(float seconds) => Slot(seconds) is int i ? Wait.seconds[i] ??= new(seconds) : new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => Slot(seconds) is int i ? realSeconds[i] ??= new(seconds) : new(seconds);
+
+    // The cache slot of a duration that is a whole number of hundredths, or null.
+    private static int? Slot(float seconds)
+    {
+        if (!(seconds >= 0f) || seconds > CachedHundredths / 100f) return null;
+        int i = (int)MathF.Round(seconds * 100f);
+        return i / 100f == seconds ? i : null;
+    }
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static WaitWhile While(Func<bool> condition) => new(condition);
     public static WaitFrames Frames(int frames) => new(frames);

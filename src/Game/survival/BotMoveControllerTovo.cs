@@ -72,6 +72,17 @@ public class BotMoveControllerTovo : Component
         navMeshAgent.Speed = speed;
     }
 
+    /// <summary>
+    /// Sets the agent's speed now when the agent is already walking in the crowd, otherwise as soon as it is (a timed
+    /// sequence of this wrapper, as <see cref="WaitInitAgent"/>).
+    /// </summary>
+    public void SetSpeed(float speed)
+    {
+        if (navMeshAgent.Agent.Crowd != null) navMeshAgent.Speed = speed;
+        else if (IsActiveAndEnabled) StartSequence(WaitInitAgent(speed));
+        else navMeshAgent.Speed = speed;
+    }
+
     /// <summary>Stops where it is; the agent goes off and the obstacle (if any) takes its place.</summary>
     public void OnDie()
     {

@@ -194,9 +194,11 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         textBox.LocalScale = Vector3.Zero;
         this.text.Text = text;
         if (textTween.IsActive) textTween.Kill();
-        textTween = textBox.TweenScale(1f, TextTweenTime).SetEase(Ease.OutBack)
-            .OnComplete(() => CallLater(nameof(TurnOffText), TextShowTime));
+        scheduleTextOff ??= () => CallLater(nameof(TurnOffText), TextShowTime);
+        textTween = textBox.TweenScale(1f, TextTweenTime).SetEase(Ease.OutBack).OnComplete(scheduleTextOff);
     }
+
+    private Action? scheduleTextOff;
 
     public void TurnOffText()
     {

@@ -28,7 +28,7 @@ public class DirectPlayTovo : Component
     public static float StagedSeconds(Runtime rt) => stagedAt.Value < 0 ? -1f : (float)rt.Time.RealTime - stagedAt.Value;
 
     /// <summary>The scenes <see cref="stage"/> knows.</summary>
-    public static readonly IReadOnlyList<string> Stages = new[] { "carry", "box", "win", "roam" };
+    public static readonly IReadOnlyList<string> Stages = new[] { "carry", "box", "win", "roam" }.Concat(HunterStages.Names).ToArray();
 
     /// <summary>Starts mode <paramref name="modeId"/> as soon as the game can.</summary>
     public static DirectPlayTovo Start(Runtime rt, int modeId, bool overview = false, string? stage = null)
@@ -115,7 +115,8 @@ public class DirectPlayTovo : Component
             match.StartGame += () => started = true;
             while (!started) yield return null;
             yield return Wait.Seconds(0.5f);
-            Stage(match, stage);
+            if (HunterStages.Handles(stage)) yield return HunterStages.Stage(match, stage);
+            else Stage(match, stage);
             stagedAt.Value = (float)Runtime.Time.RealTime;
         }
         SceneObject.Destroy();

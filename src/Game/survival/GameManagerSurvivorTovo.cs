@@ -373,7 +373,8 @@ public class GameManagerSurvivorTovo : Component
         monster.Setup(place, CurMode.RandomMonsterIds);
         seekerBots.Add(monster);
         yield return Wait.Seconds(0.5f);
-        monster.StartGame();
+        // One that arrives after the match ended waits, as the others do, for a revival or extra time.
+        if (CurState == GameStateTovo.Playing) monster.StartGame();
     }
 
     // ---- win and loss ----
@@ -435,6 +436,9 @@ public class GameManagerSurvivorTovo : Component
         OnCollectorDie?.Invoke(numCollecter, numPlayerSpawn);
         if (isPlayer) OnLose(0);
     }
+
+    /// <summary>A caught collector bot has taken itself off <see cref="numCollecter"/>: the HUD hears the new alive count.</summary>
+    public void RaiseCollectorDie() => OnCollectorDie?.Invoke(numCollecter, numPlayerSpawn);
 
     /// <summary>The lose screen's revival: the player stands up and the match goes on with the time left.</summary>
     public void Revival()

@@ -11,7 +11,7 @@ namespace Game;
 /// the magnet and speed boosters, follows its guide arrow, is protected for a moment after a revival, and carries the
 /// gun the weapon popup hands over.
 /// </summary>
-public class PlayerControllerSurvivalTovo : CollectorControllerTovo
+public partial class PlayerControllerSurvivalTovo : CollectorControllerTovo
 {
     /// <summary>The player walks this much faster than the bots.</summary>
     public const float PlayerSpeedFactor = 1.2f;
@@ -35,7 +35,7 @@ public class PlayerControllerSurvivalTovo : CollectorControllerTovo
     /// <summary>The magnet volume.</summary>
     public MagnetControllerTovo extraCollectItemCollider = null!;
 
-    public SceneObject? weaponZone;
+    public WeaponZoneControllerTovo? weaponZone;
     public Transform? bulletStartPos;
     public int bulletPoolId;
     public int gunShotSFXId;
@@ -111,7 +111,7 @@ public class PlayerControllerSurvivalTovo : CollectorControllerTovo
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 
         extraCollectItemCollider.SceneObject.SetActive(false);
-        weaponZone?.SetActive(false);
+        weaponZone?.SceneObject.SetActive(false);
         moveSpeedBoost = 1f;
         bulletNum = 0;
         moveSpeed = GameplayConstantTovo.CollectorNormalMoveSpeed * PlayerSpeedFactor;
@@ -133,6 +133,7 @@ public class PlayerControllerSurvivalTovo : CollectorControllerTovo
     protected override void OnUpdate()
     {
         if (!isPlaying) return;
+        OfferTutorialGun();
         float dt = Runtime.Time.DeltaTime;
         Walk(dt);
         Turn(dt);
@@ -347,41 +348,6 @@ public class PlayerControllerSurvivalTovo : CollectorControllerTovo
     /// <summary>Bots may go for an item unless it is the one the player's arrow points at.</summary>
     public bool CheckBotTargetableItem(PickUpItemControllerTovo item)
         => arrow.targetItem == null || arrow.targetItem != item;
-
-    // ---- the gun ----
-
-    /// <summary>Hands the player a gun: the model holds it and its bullets are counted.</summary>
-    public void SetGun(GunDataTovo gunData)
-    {
-        modelController.ExtraSetup(0, new object[] { gunData });
-        bulletPoolId = gunData.BulletPoolId;
-        bulletSpeed = gunData.BulletSpeed;
-        gunShotSFXId = gunData.SoundId;
-        bulletNum = totalBulletNum = gunData.NumBullet;
-        weaponZone?.SetActive(true);
-        bulletStartPos = modelController.ExtraPos[gunData.EquipType != 0 ? 2 : 1];
-    }
-
-    /// <summary>One shot: the model swings its gun and a bullet is spent.</summary>
-    public void Shot()
-    {
-        StopFootsteps();
-        modelController.ExtraSetup(3, null);
-        bulletNum -= 1;
-    }
-
-    /// <summary>The zone goes and the model puts the gun away.</summary>
-    public void TurnOffWeapon()
-    {
-        weaponZone?.SetActive(false);
-        modelController.ExtraSetup(1, null);
-    }
-
-    /// <summary>The model's animation events.</summary>
-    public void OnAnimationEvent(string eventName)
-    {
-        if (eventName == AnimationEvents.EndAttack && bulletNum <= 0 && bulletStartPos != null) TurnOffWeapon();
-    }
 
     private void StopFootsteps()
     {

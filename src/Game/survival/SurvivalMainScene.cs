@@ -116,7 +116,7 @@ public static class SurvivalMainScene
 
         var weapon = new SceneObject("WeaponZone", root);
         weapon.SetActive(false);
-        player.weaponZone = weapon;
+        player.weaponZone = BotTemplates.BuildWeaponZone(weapon);
 
         var arrowObject = new SceneObject("GuideArrow", null, rt);
         arrowObject.SetActive(false);

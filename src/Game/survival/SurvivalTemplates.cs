@@ -32,9 +32,14 @@ public static class SurvivalTemplates
     /// <summary>Registers every survival template (after the art kit).</summary>
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(CollectorTemplate, _ => BuildBot<BotCollectorControllerTovo>("Collector", 8f, (c, move) => c.moveController = move));
+        templates.Register(CollectorTemplate, _ => BuildBot<BotCollectorControllerTovo>("Collector", 8f, (c, move) =>
+        {
+            c.moveController = move;
+            BotTemplates.DressCollectorBot(c, c.SceneObject);
+        }));
         templates.Register(HomeBotTemplate, _ => BuildBot<HomeBotControllerTovo>("HomeBot", 3.5f, (c, move) => c.moveController = move));
-        templates.Register(MonsterTemplate, _ => BuildMonster());
+        templates.Register(MonsterTemplate, _ => BotTemplates.BuildMonster());
+        BotTemplates.RegisterBullets(templates);
         foreach (int id in ItemPoolIds)
         {
             var look = ArtRegistry.ModelForPoolId(id)!;
@@ -108,33 +113,6 @@ public static class SurvivalTemplates
         collector.playerName = label;
     }
 
-    // ---- monster ----
-
-    private static SceneObject BuildMonster()
-    {
-        var root = new SceneObject("Monster");
-        root.SetActive(false);
-        var monster = root.AddComponent<BotSeekerControllerTovo>();
-        var agent = root.AddComponent<NavMeshAgentComponent>();
-        agent.Radius = 0.8f;
-        agent.Height = 2.8f;
-        agent.Speed = GameplayConstantTovo.SeekerNormalMoveSpeed;
-        agent.Acceleration = 30f;
-        agent.AngularSpeed = 540f;
-        agent.AvoidancePriority = 30;
-        var obstacle = root.AddComponent<NavObstacleComponent>();
-        obstacle.Obstacle.Radius = 0.8f;
-        obstacle.Enabled = false;
-        var move = root.AddComponent<BotMoveControllerTovo>();
-        move.navMeshAgent = agent;
-        move.navMeshObstacle = obstacle;
-        move.walkRadius = 14f;
-        monster.moveController = move;
-        monster.modelParent = new SceneObject("Model", root).Transform;
-        root.SetActive(true);
-        return root;
-    }
-
     // ---- items ----
 
     private static SceneObject BuildItem(ModelArt look)
@@ -157,6 +135,7 @@ public static class SurvivalTemplates
         zone.Radius = PickUpRadius;
         item.rigi = body;
         item.collider = zone;
+        item.solid = solid;
         item.size = 1f;
         var rt = root.Runtime;
         if (rt.Templates.Has(look.Name)) rt.Templates.Instantiate(look.Name, root);

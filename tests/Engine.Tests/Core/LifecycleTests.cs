@@ -5,6 +5,28 @@ namespace Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
+    public void SwitchedOffBeforeItsFirstFrameItStartsOnceWhenSwitchedOnFramesLater()
+    {
+        // As pooled copies are made: switched off the moment they are built.
+        var host = TestHosts.New();
+        var j = new List<string>();
+        var o = new SceneObject("pooled");
+        o.AddProbe(j, "p");
+        o.SetActive(false);
+        host.Step(5);
+        Assert.Equal(new[] { "p:create", "p:enable", "p:disable" }, j);
+        j.Clear();
+        o.SetActive(true);
+        host.Step();
+        o.SetActive(false);
+        o.SetActive(true);
+        host.Step();
+        // Fixed steps come at their own rate; the rest in order, with one start only.
+        Assert.Equal(new[] { "p:enable", "p:start", "p:update", "p:late", "p:disable", "p:enable", "p:update", "p:late" },
+            j.Where(e => e != "p:fixed"));
+    }
+
+    [Fact]
     public void ComponentOnActiveObjectRunsFullOrderAcrossFrames()
     {
         var host = TestHosts.New();

@@ -97,6 +97,31 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_box_carried_on_a_moving_parent_wakes_and_shoves_a_resting_box_it_walks_into()
+    {
+        w.Floor();
+        var resting = DynamicBox(new Vector3(3, 0.25f, 0), name: "resting");
+        var carrier = new SceneObject("carrier", runtime: w.Runtime);
+        var carried = DynamicBox(Vector3.Zero, size: 0.6f, name: "carried");
+        carried.IsKinematic = true;
+        carried.SceneObject.SetParent(carrier);
+        carried.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        w.StepPhysics(90);
+        Assert.True(resting.IsSleeping);
+        var before = resting.Transform.Position;
+        // Walked through where the resting box lies, a little every frame, as a collector carries its stack.
+        for (int i = 0; i < 60; i++)
+        {
+            carrier.Transform.Position += new Vector3(0.1f, 0, 0);
+            w.Host.Step();
+        }
+        Assert.True(Vector3.Distance(resting.Transform.Position, before) > 0.05f, $"the resting box stayed at {resting.Transform.Position}");
+        // Its solver copy sits where the carried box is: a ray down finds it there.
+        Assert.True(w.World.Raycast(carried.Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(carried.SceneObject, hit.Collider.SceneObject);
+    }
+
+    [Fact]
     public void Velocity_can_be_zeroed_and_set()
     {
         var rb = DynamicBox(new Vector3(0, 50, 0));

@@ -110,6 +110,8 @@ public sealed class CollectorTests : MatchTestBase
     {
         Play(0);
         RunToStart();
+        // Working bots would pick the dropped items up before they land.
+        ParkBots();
         for (int i = 0; i < 3; i++) Touch(Player, FreeItem().collider);
         var carried = Player.curHoldItems.ToList();
         Player.Transform();
@@ -120,10 +122,11 @@ public sealed class CollectorTests : MatchTestBase
         Assert.All(carried, i => Assert.Equal(PickUpItemState.NotPickedUp, i.State));
         Assert.All(carried, i => Assert.True(i.collider.Enabled));
         Assert.All(carried, i => Assert.False(i.rigi.IsKinematic));
-        float high = carried.Max(i => i.Transform.Position.Y);
+        var heights = carried.Select(i => i.Transform.Position.Y).ToList();
         Host.StepSeconds(1.5);
-        // A box carries its stack low (how low depends on the pose of the moment): the top item drops onto the others.
-        Assert.True(carried.Max(i => i.Transform.Position.Y) < high - 0.15f, "the dropped items did not fall");
+        // Each falls from where it rode; the ones of the bottom layer come to rest on the floor.
+        for (int i = 0; i < carried.Count; i++) Assert.True(carried[i].Transform.Position.Y < heights[i] - 0.1f, $"dropped item {i} did not fall");
+        Assert.True(carried.Min(i => i.Transform.Position.Y) < 0.3f, "no dropped item reached the floor");
         // A dead collector ignores touches and form changes.
         Touch(Player, carried[0].collider);
         Player.Transform();
@@ -165,9 +168,9 @@ public sealed class CollectorTests : MatchTestBase
         RunToStart();
         Host.Step(2);
         // Leave one item lying: the one the arrow then points at.
+        ParkBots();
         var free = Match.pickupItems.Where(i => i.State == PickUpItemState.NotPickedUp).ToList();
-        var bot = Match.collectors.First(c => c != Player);
-        foreach (var item in free.Skip(1)) Touch(bot, item.collider);
+        foreach (var item in free.Skip(1)) Touch(Player, item.collider);
         Host.Step(2);
         Assert.Same(free[0], Player.arrow.targetItem);
         Assert.False(Player.CheckBotTargetableItem(free[0]));

@@ -300,13 +300,16 @@ public sealed class MatchManagerTests : MatchTestBase
         RunToStart();
         Host.StepSeconds(4.9);
         Assert.Empty(Match.seekerBots);
-        Host.StepSeconds(1.2);
+        // Set up half a second after their arrival puff, where it was; they wander from there at once.
+        Host.StepSeconds(0.65);
         Assert.Equal(Mode(0).NumSeeker, Match.seekerBots.Count);
-        Assert.All(Match.seekerBots, m => Assert.True(m.isPlaying));
         var places = Match.curMap!.SpawnMonsterPos.Select(p => Flat(p.Position)).ToList();
         var used = Match.seekerBots.Select(m => places.FindIndex(p => Vector3.Distance(p, Flat(m.Transform.Position)) < 0.6f)).ToList();
         Assert.DoesNotContain(-1, used);
         Assert.Equal(used.Count, used.Distinct().Count());
+        Assert.All(Match.seekerBots, m => Assert.False(m.isPlaying));
+        Host.StepSeconds(0.55);
+        Assert.All(Match.seekerBots, m => Assert.True(m.isPlaying));
     }
 
     [Fact]

@@ -55,6 +55,16 @@ public abstract class MatchTestBase : ScreensTestBase
         Assert.True(Host.RunUntil(() => started, 60 * 20), "play did not start");
     }
 
+    /// <summary>Stops every collector bot where it stands: no more walking, collecting or delivering.</summary>
+    protected void ParkBots()
+    {
+        foreach (var bot in Match.collectors.OfType<BotCollectorControllerTovo>())
+        {
+            bot.Enabled = false;
+            bot.moveController.navMeshAgent.IsStopped = true;
+        }
+    }
+
     /// <summary>Counts the openings of a screen from now on.</summary>
     protected Func<int> Openings(string screen)
     {

@@ -98,6 +98,8 @@ public partial class GameplayUIControllerMivel
         hud.shotButton = RoundButton(shot.SceneObject, "ShotButton", HudIcons.Shot, Moss, 116, new Vector2(0.5f, 1), Vector2.Zero, "F");
         var bullets = Pill(shot.SceneObject, "Bullets", new Vector2(100, 36), new Vector2(0.5f, 0), Vector2.Zero);
         hud.bulletNumText = UiKit.Label(bullets, "Count", "0/0", 24f, new Vector2(96, 34), bold: true);
+        // In the shot button's place while there is no gun: the weapon popup.
+        hud.weaponButton = RoundButton(play, "WeaponButton", HudIcons.Shot, Video, 104, new Vector2(1, 0), new Vector2(-Edge - 42, Edge + 226), "G");
 
         // Over everything: the interstitial countdown, the tutorial pages and the weapon popup.
         hud.adsShow = BuildAdsShow(root);

@@ -53,6 +53,9 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     public TutorialControllerMivel tutorialGroup = null!;
     public TutorialControllerMivel noButtonTutorialGroup = null!;
 
+    /// <summary>Opens the weapon popup during play while the player has no gun (the shot button takes its place).</summary>
+    public Button weaponButton = null!;
+
     /// <summary>The weapon popup and the interstitial countdown, children of the HUD.</summary>
     public SelectWeaponUIControllerMivel selectWeaponUI = null!;
     public GameplayAdsShowControllerMivel adsShow = null!;
@@ -70,6 +73,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         magnetButton.OnClick.AddListener(OnMagnetButtonClick);
         speedButton.OnClick.AddListener(OnSpeedButtonClick);
         shotButton.OnClick.AddListener(OnShotButtonClick);
+        weaponButton.OnClick.AddListener(OnWeaponButtonClick);
         for (int i = 0; i < commentButton.Count; i++)
         {
             int line = i;
@@ -117,6 +121,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         ShowBooster(magnetButton, buttonNotUse);
         ShowBooster(speedButton, buttonNotUse);
         shotGroup.SetActive(false);
+        weaponButton.SceneObject.SetActive(true);
         cameraControlIcon.Sprite = cameraButtonSprite[progress.CurCameraSizeId];
     }
 
@@ -268,6 +273,15 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         bulletNumText.Value = num + "/" + totalNum;
         if (DynamicDataManagerTovo.Ins!.TutorialStep == 4) tutorialGroup.SetupTutorial(1);
         shotGroup.SetActive(num > 0);
+        weaponButton.SceneObject.SetActive(num <= 0);
+    }
+
+    /// <summary>The weapon popup, during play.</summary>
+    public void OnWeaponButtonClick()
+    {
+        if (Match.CurState != GameStateTovo.Playing || SelectWeaponUIControllerMivel.IsOn) return;
+        Click();
+        OpenWeaponPopup(false);
     }
 
     /// <summary>Offers the guns (free in the tutorial).</summary>
@@ -282,7 +296,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     /// <summary>Keys of the HUD's buttons, in the order their corner labels show them.</summary>
     public static readonly (Key Key, string Label)[] Keys =
     {
-        (Key.Space, "Space"), (Key.E, "E"), (Key.F, "F"), (Key.Q, "Q"), (Key.R, "R"), (Key.C, "C"),
+        (Key.Space, "Space"), (Key.E, "E"), (Key.F, "F"), (Key.G, "G"), (Key.Q, "Q"), (Key.R, "R"), (Key.C, "C"),
         (Key.Alpha1, "1"), (Key.Alpha2, "2"), (Key.Alpha3, "3"), (Key.Escape, "Esc"),
     };
 
@@ -301,6 +315,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         Press(input, Key.Space, jumpButton);
         Press(input, Key.E, transformButton);
         Press(input, Key.F, shotButton);
+        Press(input, Key.G, weaponButton);
         Press(input, Key.Q, magnetButton);
         Press(input, Key.R, speedButton);
         Press(input, Key.C, cameraControlButton);

@@ -43,6 +43,8 @@ public class SelectWeaponUIControllerMivel : BaseUIMenu
         IsOn = true;
     }
 
+    private bool TutorialPageShown => GetComponentInParent<GameplayUIControllerMivel>() is { } hud && hud.tutorialGroup.SceneObject.ActiveSelf;
+
     public void OnNoThanksClick()
     {
         if (isAnimRuning) return;
@@ -59,7 +61,8 @@ public class SelectWeaponUIControllerMivel : BaseUIMenu
     {
         isAnimRuning = true;
         IsOn = false;
-        Runtime.Time.TimeScale = 1f;
+        // The free gun of the tutorial opens the page about shooting, which keeps the match paused itself.
+        if (!TutorialPageShown) Runtime.Time.TimeScale = 1f;
         effect.ClosePopup(() =>
         {
             isAnimRuning = false;

@@ -28,6 +28,9 @@ public class PickUpItemControllerTovo : PoolableObjectControllerTovo
     /// <summary>The pick-up trigger (on the item layer).</summary>
     public Collider collider = null!;
 
+    /// <summary>The solid shape the body falls and rolls with; off while carried (a stack on a back shoves nothing aside) and once delivered.</summary>
+    public Collider? solid;
+
     /// <summary>Uniform local scale while the item is not carried.</summary>
     public float size = 1f;
 
@@ -36,6 +39,7 @@ public class PickUpItemControllerTovo : PoolableObjectControllerTovo
     {
         State = PickUpItemState.NotPickedUp;
         collider.Enabled = true;
+        if (solid != null) solid.Enabled = true;
         SetSimulated(true);
         Transform.LocalRotation = Quaternion.Identity;
         Transform.LocalScale = new Vector3(size);
@@ -56,6 +60,7 @@ public class PickUpItemControllerTovo : PoolableObjectControllerTovo
         Transform.LocalScale *= k;
         State = PickUpItemState.PickedUp;
         collider.Enabled = false;
+        if (solid != null) solid.Enabled = false;
         SetSimulated(false);
     }
 
@@ -72,6 +77,7 @@ public class PickUpItemControllerTovo : PoolableObjectControllerTovo
         ParkUnderPool();
         State = PickUpItemState.NotPickedUp;
         collider.Enabled = true;
+        if (solid != null) solid.Enabled = true;
         SetSimulated(true);
         Transform.LocalScale = new Vector3(size);
     }
@@ -83,6 +89,7 @@ public class PickUpItemControllerTovo : PoolableObjectControllerTovo
         Transform.SetPositionAndRotation(dropTrans.Position, dropTrans.Rotation);
         State = PickUpItemState.Collected;
         collider.Enabled = false;
+        if (solid != null) solid.Enabled = false;
         SetSimulated(false);
         Transform.LocalScale = new Vector3(size);
     }

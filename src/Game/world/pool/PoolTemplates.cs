@@ -39,10 +39,10 @@ public static class PoolTemplates
         Gameplay(HuntTemplates.ItemTemplate, 3),        // 8
         Model(ShellModels.BoxShell, 10),                // 9  ContentPoolIds.BoxModel
         Model(ShellModels.RoomObjectShell, 72),         // 10 the room objects and the disguised hiders
-        Model("Model/Monster/Plum", 2),                 // 11 ContentPoolIds.MonsterPlum
-        Model("Model/Monster/Moss", 2),                 // 12
-        Model("Model/Monster/Slate", 2),                // 13
-        Model("Model/Monster/Spiky", 2),                // 14
+        Model("Model/Monster/Plum", 3),                 // 11 ContentPoolIds.MonsterPlum
+        Model("Model/Monster/Moss", 3),                 // 12
+        Model("Model/Monster/Slate", 3),                // 13
+        Model("Model/Monster/Spiky", 3),                // 14
         Wearing("Model/Item/ToyBlock", 12),             // 15 ContentPoolIds.ItemToyBlock
         Wearing("Model/Item/Candy", 12),                // 16
         Wearing("Model/Item/Teddy", 12),                // 17
@@ -54,7 +54,7 @@ public static class PoolTemplates
         Unused(23),
         Unused(24),
         Model(EffectTemplates.MonsterSpawn, 3),         // 25
-        Model(EffectTemplates.PickUp, 6),               // 26
+        Model(EffectTemplates.PickUp, 10),              // 26
         Model(ShellModels.BoxShadow, 4),                // 27 BoxModelControllerTovo.ShadowPoolId
     };
 

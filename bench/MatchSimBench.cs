@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using App;
+using Engine;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// Survival matches of mode 0 played headless with the scripted player, with their collectors and monsters, until the
+/// mode's <c>PlayTime</c> seconds of play are timed (a match of the toy room is won or lost well before its timer runs
+/// out). Measures the wall time of the play frames (all game logic, navigation, physics and animation together), the
+/// split by stage from the runtime's own timings, and the bytes allocated per frame once the monsters are in.
+/// </summary>
+public static class MatchSimBench
+{
+    private const double TargetMicroseconds = 1e6 / 60 / 500;
+    private const int Runs = 3;
+
+    public static int Run(string[] args)
+    {
+        int mode = 0;
+        if (args.Length > 0 && !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out mode)) mode = 0;
+        Log.ConsoleEnabled = false;
+        Log.DebugEnabled = false;
+        using var runner = new SurvivalMatchRunner(mode, SimulatedPlayer.Scripted, 100, stageTimings: true);
+        // A match's length twice first, so the JIT has settled and the pools have what a match needs.
+        Measure(runner);
+        Measure(runner);
+        var perFrame = new List<double>();
+        var allocated = new List<double>();
+        string? split = null;
+        for (int run = 0; run < Runs; run++)
+        {
+            var r = Measure(runner);
+            perFrame.Add(r.MicrosPerFrame);
+            allocated.Add(r.BytesPerFrame);
+            split ??= r.Split;
+            Console.WriteLine(Inv($"  match {run + 1}: {r.MicrosPerFrame,6:0.0} us a frame ({1e6 / 60 / r.MicrosPerFrame:0}x real time), {r.BytesPerFrame:0.0} B a frame in steady state; {r.Shape}"));
+            Console.WriteLine("    split (ms a frame): " + r.Split);
+        }
+        perFrame.Sort();
+        allocated.Sort();
+        double median = perFrame[Runs / 2];
+        Console.WriteLine(Inv($"match-sim (mode {mode}): median {median:0.0} us a frame of 1/60 s = {1e6 / 60 / median:0}x real time (target >= 500x, {TargetMicroseconds:0.0} us); {allocated[Runs / 2]:0.0} B a frame in steady state (target 0)  {(median <= TargetMicroseconds && allocated[Runs / 2] == 0 ? "ok" : "MISSED")}"));
+        return median <= TargetMicroseconds ? 0 : 1;
+    }
+
+    private sealed record Measured(double MicrosPerFrame, double BytesPerFrame, string Split, string Shape);
+
+    /// <summary>
+    /// Plays matches back to back (mode button, countdown, play, result, home) until <c>PlayTime</c> seconds of play
+    /// have been timed: the frames from the start of play to the end of each match. Bytes are counted on the frames of
+    /// play once the monsters are in (six seconds after the start), the steady state of a match.
+    /// </summary>
+    private static Measured Measure(SurvivalMatchRunner runner)
+    {
+        var rt = runner.Runtime;
+        var match = GameManagerSurvivorTovo.Ins!;
+        int playFrames = runner.Mode.PlayTime * 60;
+        const int settleFrames = 6 * 60;
+        var watch = new Stopwatch();
+        long frames = 0, steadyFrames = 0, steadyBytes = 0;
+        int matches = 0, delivered = 0, caught = 0, wins = 0;
+        rt.Timings.Reset();
+        rt.Timings.Enabled = false;
+        while (frames < playFrames)
+        {
+            runner.StartMatch();
+            matches++;
+            rt.Timings.Enabled = true;
+            int inMatch = 0;
+            while (!SurvivalMatchRunner.MatchOver && frames < playFrames)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                runner.StepFrame(watch);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame a match ends in opens its result screen: that is the match's end, not its steady state.
+                if (++inMatch > settleFrames && !SurvivalMatchRunner.MatchOver)
+                {
+                    steadyFrames++;
+                    steadyBytes += used;
+                }
+                frames++;
+            }
+            rt.Timings.Enabled = false;
+            delivered += match.numItemCollected;
+            caught += match.collectors.Count(c => c.curState == AnimationState.Die);
+            if (match.numItemCollected >= match.CurMode.NumItemCollect) wins++;
+            runner.GoHome();
+        }
+        string shapeLine = Inv($"{matches} matches ({wins} won), {match.numPlayerSpawn} collectors and {match.CurMode.NumSeeker} monsters each, {delivered} items delivered, {caught} collectors caught");
+        return new Measured(watch.Elapsed.TotalMilliseconds * 1000 / frames, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, rt.Timings.Format(), shapeLine);
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
