@@ -76,6 +76,7 @@ public sealed class HuntResultScreenTests : HuntTestBase
         Player.OnHit();
         var lose = Shown<LoseUIControllerMivel>(UIConfigMivel.Lose);
         Assert.True(lose.dieGroup!.ActiveSelf);
+        Assert.Equal(LoseUIControllerMivel.HuntCaughtLine, lose.dieGroup.Find("Line")!.GetComponent<Text>()!.Value);
         PressWhenReady(lose.revivalButton!);
         Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 120), "the revival did not bring the match back");
         Assert.Equal(hiders, Manager.curNumHiders);
