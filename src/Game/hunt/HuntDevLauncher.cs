@@ -59,7 +59,7 @@ public class HuntDevLauncher : Component
             view.Transform.Position = new System.Numerics.Vector3(0f, 44f, -24f);
             view.Transform.LookAt(new System.Numerics.Vector3(0f, 0f, -1.5f));
             var cam = view.AddComponent<VirtualCameraTovo>();
-            cam.Priority = 50;
+            cam.Priority = 70;
             cam.FieldOfView = 45f;
         }
         if (role is not { } chosen) yield break;

@@ -18,8 +18,8 @@ public static class HuntMode
     /// <summary>Where the follow camera sits in the pivot's frame: high behind, looking down into the rooms.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 8.2f, -6.4f);
     /// <summary>The hunt player's camera wins over the home view (which stays on behind a hunt match) and gives way to the overview.</summary>
-    public const int FollowPriority = 25;
-    public const int WinCamPriority = 40;
+    public const int FollowPriority = 45;
+    public const int WinCamPriority = 55;
 
     /// <summary>Registers what hunt mode needs; call once per runtime, after the art kit.</summary>
     public static void Install(Runtime rt)

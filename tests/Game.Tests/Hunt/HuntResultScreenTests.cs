@@ -53,10 +53,13 @@ public sealed class HuntResultScreenTests : HuntTestBase
     {
         StartMatchAs(TeamTovo.Seeker);
         RunToStart();
+        Assert.Same(Manager.virtualCam, VirtualCameraRegistry.Of(Host.Runtime).Live);
         RunUntilHidersSpawned();
         int coins = Progress.NumCoin;
         foreach (var h in Manager.hiders.ToList()) h.OnHit();
         Assert.Equal(GameStateTovo.End, Manager.CurState);
+        // The celebration view, over the home view that stays on behind a hunt.
+        Assert.Same(Player.winCam.GetComponent<VirtualCameraTovo>(), VirtualCameraRegistry.Of(Host.Runtime).Live);
         var win = Shown<WinUIControllerMivel>(UIConfigMivel.Win);
         Assert.True(HuntMatchCalls.IsAvailable && !HuntMatchCalls.PlayerIsHider);
         Assert.Equal(coins + GameplayConstantTovo.BonusMapCoinRewardNum, Progress.NumCoin);

@@ -16,7 +16,7 @@ public static class BonusMap
     /// <summary>Height of a room's volume above its floor.</summary>
     public const float RoomVolumeHeight = 2.6f;
     /// <summary>Priority of the overview camera: above every follow camera.</summary>
-    public const int OverviewPriority = 30;
+    public const int OverviewPriority = 60;
 
     // The drawing and the walkable area depend only on the plan: made once per process, shared by every load.
     private static readonly Lazy<(HouseGeometry.Drawing Drawing, NavWorld Nav)> built = new(() =>
