@@ -60,6 +60,7 @@ public sealed class HuntResultScreenTests : HuntTestBase
         Assert.Equal(GameStateTovo.End, Manager.CurState);
         // The celebration view, over the home view that stays on behind a hunt.
         Assert.Same(Player.winCam.GetComponent<VirtualCameraTovo>(), VirtualCameraRegistry.Of(Host.Runtime).Live);
+        Assert.False(Player.playerName.SceneObject.ActiveSelf);
         var win = Shown<WinUIControllerMivel>(UIConfigMivel.Win);
         Assert.True(HuntMatchCalls.IsAvailable && !HuntMatchCalls.PlayerIsHider);
         Assert.Equal(coins + GameplayConstantTovo.BonusMapCoinRewardNum, Progress.NumCoin);

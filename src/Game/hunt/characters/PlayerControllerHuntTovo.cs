@@ -123,6 +123,7 @@ public class PlayerControllerHuntTovo : BaseObjectControllerTovo, IControllerCol
 
         isDead = false;
         playerName.Text = extraParm![0].ToString() ?? "";
+        playerName.SceneObject.SetActive(true);
         textBox.Transform.LocalScale = Vector3.Zero;
         attackObject.Clear();
         isAttack = false;
@@ -428,6 +429,8 @@ public class PlayerControllerHuntTovo : BaseObjectControllerTovo, IControllerCol
         StopFootsteps();
         IsMoving = false;
         winCam.SetActive(isWin);
+        // The close-up shows the winner's face, not its name.
+        playerName.SceneObject.SetActive(!isWin);
         SetState(isWin ? AnimationState.Win : AnimationState.Idle);
     }
 

@@ -51,7 +51,8 @@ public partial class GameplayHuntUIControllerMivel
         hud.curTeamNumText = TeamCount(root, "HiderCount", HuntGlyphs.Disguise, Mint, "hiders", new Vector2(-330, -pad - 10));
         hud.enemyTeamNumText = TeamCount(root, "SeekerCount", HuntGlyphs.Hammer, Coral, "seekers", new Vector2(330, -pad - 10));
 
-        var extra = UiKit.Label(root, "ExtraCountDown", "10", 210f, new Vector2(360, 260), new Vector2(0, 60), bold: true, color: Coral);
+        // The last seconds, big, under the clock and clear of the player in the middle of the view.
+        var extra = UiKit.Label(root, "ExtraCountDown", "10", 150f, new Vector2(300, 180), new Vector2(0, 180), bold: true, color: Coral);
         extra.OutlineColor = White;
         extra.OutlineWidth = 6f;
         extra.RaycastTarget = false;
