@@ -18,6 +18,8 @@ public static class Program
         ["physics"] = ("physics on a 60 m map: steps, character moves, masked ray casts", a => { PhysicsBench.Run(a); return 0; }
         ),
         ["viewer-crowd"] = ("model viewer with 30 dressed, animating babies in a 1280x720 window (virtual display if none): frame time over 3 runs", ViewerCrowdBench.Run),
+        ["hunt-frame"] = ("a hunt match (house, 11 bots, the scripted seeker) in a 1280x720 window (virtual display if none): frame time over 3 runs", HuntFrameBench.Run),
+        ["hunt-sim"] = ("a full hunt match headless (11 bots, the scripted player): times real time, bytes per frame [matches] [role]", HuntSimBench.Run),
         ["match-sim"] = ("a full survival match of mode 0 headless with the scripted player: us a frame (target 33 = 500x real time), split by stage, bytes a frame", MatchSimBench.Run),
         ["shop-scroll"] = ("frame times while the shop's full grids are dragged up and down, in a window (virtual display if none): worst frame over 3 runs", ShopScrollBench.Run),
         ["match-frame"] = ("a survival match of mode 0 with every collector in a 1280x720 window (virtual display if none): frame time over 3 runs", MatchFrameBench.Run),

@@ -37,6 +37,15 @@ public sealed class GameHostOptions
     /// <summary>With <see cref="PlayMode"/>: look at the whole map from above.</summary>
     public bool Overview { get; init; }
 
+    /// <summary>Go straight into a hunt match once start-up is done.</summary>
+    public bool PlayHunt { get; init; }
+
+    /// <summary>With <see cref="PlayHunt"/>: "seeker", "hider" or "baby" skips the role popup.</summary>
+    public string? PlayHuntRole { get; init; }
+
+    /// <summary>With <see cref="PlayHunt"/>: the simulator's scripted player plays the match.</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>The developer keys of a survival match (<see cref="App.CheatKeys"/>); off unless asked for.</summary>
     public bool CheatKeys { get; init; }
 
@@ -161,6 +170,7 @@ public sealed class GameHost : IDisposable
         options.Scene.Start(Runtime);
         if (options.OpenScreen != null) ScreenOpener.Add(Runtime, options.OpenScreen);
         if (options.PlayMode is int mode) DirectPlayTovo.Start(Runtime, mode, options.Overview, options.Stage);
+        if (options.PlayHunt) HuntDevLauncher.Start(Runtime, HuntDevLauncher.ParseRole(options.PlayHuntRole), options.AutoPlay, options.Overview);
         if (options.CheatKeys) App.CheatKeys.Start(Runtime);
         if (options.ShowOverlay != null) OverlayPreview.Start(Runtime, options.ShowOverlay);
     }
@@ -212,6 +222,8 @@ public sealed class GameHost : IDisposable
         if (options.Stage != null && options.Window.ScreenshotPath != null) options.Window.ScreenshotWhen ??= () => DirectPlayTovo.StagedSeconds(Runtime) >= DirectPlayTovo.PictureDelay;
         // A match measured from the moment every collector is on the map.
         if (options.PlayMode != null && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= DirectPlayTovo.IsMatchFull;
+        // A hunt match measured once the seekers have set off.
+        if (options.PlayHunt && options.Window.BenchFrames > 0) options.Window.BenchStartWhen ??= HuntDevLauncher.IsMatchUnderWay;
         using var desktop = new DesktopHost(Runtime, options.Window);
         window = desktop;
         RaylibUiPainter? painter = null;

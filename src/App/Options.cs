@@ -19,6 +19,9 @@ internal sealed class Options
     public int BenchFrames;
     public string? OpenScreen;
     public int? PlayMode;
+    public bool PlayHunt;
+    public bool AutoPlay;
+    public string? PlayHuntRole;
     public bool Overview;
     public bool CheatKeys;
     public float AdsFailRate;
@@ -46,7 +49,7 @@ internal sealed class Options
           --after-frames N       frames before the screenshot (default 60)
           --bench-frames N       print mean, p95 and worst frame time after N frames, then exit
           --play-mode N          go straight into a survival match of mode N (0 = the first row of the mode table)
-          --overview             with --play-mode: look at the whole map from above
+          --overview             with --play-mode or --play-hunt: look at the whole map from above
           --cheat-keys           developer keys in a survival match: F9 wins it, F10 leaves one second
                                  on the clock, F8 has the player caught
           --stage NAME           with --play-mode: once play starts, set up carry (a stack on the back),
@@ -54,6 +57,9 @@ internal sealed class Options
                                  in the middle of the map), for pictures; once the monsters are out:
                                  chase, hide (a bot boxed beside a monster), swipe, stun (after a
                                  shot) or weapon (the weapon popup)
+          --play-hunt [ROLE]     start a hunt match at once (developer option); ROLE seeker, hider or baby
+                                 skips the role popup
+          --auto-play            with --play-hunt: the simulator's scripted player plays
           --open-screen NAME[:p1,p2]
                                  once start-up has loaded, open the named screen with its usual
                                  parameters (or the ones given after the colon)
@@ -118,6 +124,15 @@ internal sealed class Options
                 case "--after-frames": o.AfterFrames = NextInt(); break;
                 case "--bench-frames": o.BenchFrames = NextInt(); break;
                 case "--play-mode": o.PlayMode = NextInt(); break;
+                case "--auto-play": o.AutoPlay = true; break;
+                case "--play-hunt":
+                    o.PlayHunt = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.PlayHuntRole = args[++i];
+                        if (Game.HuntDevLauncher.ParseRole(o.PlayHuntRole) == null) o.Errors.Add($"--play-hunt takes seeker, hider or baby, not '{o.PlayHuntRole}'");
+                    }
+                    break;
                 case "--overview": o.Overview = true; break;
                 case "--cheat-keys": o.CheatKeys = true; break;
                 case "--stage":

@@ -15,6 +15,7 @@ if (options.ErrorLine is { } usageError)
     return 2;
 }
 
+
 using var data = DataFolderGuard.Open(options.DataDir, out var refusal);
 if (data == null)
 {
@@ -38,6 +39,9 @@ using var game = GameHost.Boot(new GameHostOptions
     OpenScreen = options.OpenScreen,
     PlayMode = options.PlayMode,
     Overview = options.Overview,
+    PlayHunt = options.PlayHunt,
+    PlayHuntRole = options.PlayHuntRole,
+    AutoPlay = options.AutoPlay,
     CheatKeys = options.CheatKeys,
     HouseAds = new Game.Platform.HouseAdSettings { LoadFailRate = options.AdsFailRate },
     ShowOverlay = options.ShowOverlay,

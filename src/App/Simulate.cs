@@ -12,6 +12,7 @@ internal static class Simulate
     private static readonly SortedDictionary<string, (string About, Func<string[], int> Run)> Runners = new(StringComparer.OrdinalIgnoreCase)
     {
         ["survival"] = (SurvivalSimulation.Usage, SurvivalSimulation.Run),
+        ["hunt"] = (HuntSimulation.Usage, HuntSimulation.Run),
     };
 
     /// <summary>Runs the simulation named by <c>args[0]</c>; returns the exit code.</summary>

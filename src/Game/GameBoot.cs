@@ -31,6 +31,7 @@ public static class GameBoot
         ModelTemplates.Install(rt);
         SurvivalArt.Install(rt);
         SurvivalTemplates.Register(rt.Templates);
+        HuntMode.Install(rt);
         PoolTemplates.Register(rt.Templates);
         rt.Scenes.Register(StartupSceneIndex, "Main", BuildStartupScene);
         SurvivalMaps.Register(rt);
@@ -55,6 +56,7 @@ public static class GameBoot
         GameServices.Build(Runtime.Current!);
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates.Settings()));
         SurvivalMainScene.Build(Runtime.Current!);
+        HuntMode.BuildSceneObjects();
     }
 
     /// <summary>A root object holding one manager, authored before it wakes up.</summary>

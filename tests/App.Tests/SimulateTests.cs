@@ -39,6 +39,33 @@ public sealed class SimulateTests : IDisposable
         Assert.DoesNotContain("match   1", run.StandardOutput);
     }
 
+    [Fact]
+    public void A_hunt_simulation_plays_the_same_matches_for_the_same_seed_and_ends_cleanly()
+    {
+        string[] args = { "--simulate", "hunt", "--role", "hider", "--matches", "2", "--seed", "7" };
+        var first = GameProcess.Run(home.Path, args);
+        var second = GameProcess.Run(home.Path, args);
+        Assert.True(first.ExitCode == 0, first.Output);
+        // The wall time at the end of a line is the machine's, not the match's.
+        static List<string> Played(string output) => MatchLines(output).Select(l => l[..l.LastIndexOf("frames", StringComparison.Ordinal)]).ToList();
+        Assert.Equal(2, Played(first.StandardOutput).Count);
+        Assert.Equal(Played(first.StandardOutput), Played(second.StandardOutput));
+        Assert.Contains("summary: 2 matches as hider", first.StandardOutput);
+        Assert.Contains("errors: 0  exceptions: 0  pools grown after the first match: none", first.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData("--simulate", "hunt", "--role", "cook")]
+    [InlineData("--simulate", "hunt", "--matches", "0")]
+    [InlineData("--simulate", "hunt", "--seed")]
+    public void A_bad_hunt_option_is_refused_with_a_message(params string[] args)
+    {
+        var run = GameProcess.Run(home.Path, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--simulate hunt", run.StandardError);
+        Assert.DoesNotContain("match   1", run.StandardOutput);
+    }
+
     private static List<string> MatchLines(string output)
         => output.Split('\n').Where(l => l.TrimStart().StartsWith("match ", StringComparison.Ordinal)).ToList();
 }

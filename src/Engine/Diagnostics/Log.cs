@@ -128,7 +128,8 @@ public static class Log
                     // A closed console (a pipe whose reader went away) must not stop the game.
                 }
             }
-            WriteFileLocked(prefix + message);
+            // Only a file needs the whole line built.
+            if (file != null) WriteFileLocked(prefix + message);
         }
         LineWritten?.Invoke(level, message);
     }

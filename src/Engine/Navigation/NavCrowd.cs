@@ -543,7 +543,9 @@ public sealed class NavCrowd
             for (int i = 0; i < count; i++)
             {
                 var a = agents[i];
-                if (mode[i] != 1) continue;
+                if (mode[i] == 0) continue;
+                // An agent driven by hand is kept out of obstacles and standing agents, but walks others out of its way.
+                bool byHand = mode[i] == 2;
                 foreach (var o in obstacles)
                 {
                     if (!o.Enabled) continue;
@@ -567,6 +569,7 @@ public sealed class NavCrowd
                     bool bActive = mode[j] != 0;
                     bool bStill = !b.enabled && b.span >= 0;
                     if (!bActive && !bStill) continue;
+                    if (byHand && bActive) continue;
                     if (bActive && mode[j] == 1 && j < i) continue; // pair handled once
                     if (!SameLevel(a, b)) continue;
                     var d = Flat(a.position - b.position);

@@ -255,6 +255,34 @@ public class NavCrowdTests
     }
 
     [Fact]
+    public void AnAgentDrivenByHandStaysOutOfObstaclesAndStandingAgentsButWalksOthersAside()
+    {
+        var crowd = new NavCrowd(NavMaps.Open());
+        var player = Agent(crowd, new Vector3(3, 0, 10));
+        var box = crowd.Add(new NavObstacle { Position = new Vector3(6, 0, 10), Radius = 0.5f });
+        var standing = Agent(crowd, new Vector3(6, 0, 13));
+        standing.Enabled = false;
+        var walker = Agent(crowd, new Vector3(9, 0, 10));
+        // Straight into the obstacle, then on through the walker's spot.
+        for (int i = 0; i < 120; i++)
+        {
+            player.Move(new Vector3(4f, 0, 0) * Dt);
+            crowd.Step(Dt);
+            Assert.True(Flat(player.Position, box.Position) >= box.Radius + player.Radius - 0.02f, $"inside the obstacle at {player.Position}");
+        }
+        Assert.True(Flat(player.Position, walker.Position) >= 2 * NavMaps.Radius - 0.05f);
+        // Up against the standing agent: it is not walked through, and it does not move.
+        player.Warp(new Vector3(6, 0, 11.5f));
+        for (int i = 0; i < 60; i++)
+        {
+            player.Move(new Vector3(0, 0, 3f) * Dt);
+            crowd.Step(Dt);
+        }
+        Assert.True(Flat(player.Position, standing.Position) >= 2 * NavMaps.Radius - 0.02f, $"walked into the standing agent: {player.Position}");
+        Assert.Equal(new Vector3(6, 0, 13), standing.Position);
+    }
+
+    [Fact]
     public void StepAllocatesNothingOnceWarm()
     {
         var crowd = new NavCrowd(NavMaps.LWall());

@@ -96,6 +96,25 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Playing_again_draws_afresh_and_allocates_nothing()
+    {
+        var p = Make(p => { p.Seed = null; p.Looping = false; p.EmissionRate = 0; p.AddBurst(0, 8); p.StartSpeed = new FloatRange(1, 4); });
+        host.Step(3);
+        var first = p.Particles.ToArray().Select(x => x.Velocity).ToArray();
+        p.Clear();
+        p.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            p.Clear();
+            p.Play();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, p.ParticleCount);
+        Assert.NotEqual(first, p.Particles.ToArray().Select(x => x.Velocity).ToArray());
+    }
+
+    [Fact]
     public void Gravity_pulls_down_and_colour_and_size_change_over_life()
     {
         var p = Make(p =>

@@ -146,6 +146,17 @@ public class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingOffTheRigThatListensHandsTheDragsBackToTheOneBefore()
+    {
+        var other = MakeRig("Other"); // a second mode's rig, switched on later
+        other.SceneObject.SetActive(false);
+        UserInputTovo.UpdateRotate!(new Vector2(10, 0));
+        Assert.Equal(5f, rig.targetAngle.Y, 4);
+        rig.SceneObject.SetActive(false);
+        Assert.Null(UserInputTovo.UpdateRotate);
+    }
+
+    [Fact]
     public void NlerpTakesTheShortWayAndStaysUnitLength()
     {
         var a = Quaternion.Identity;

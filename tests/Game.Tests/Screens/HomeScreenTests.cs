@@ -164,8 +164,19 @@ public sealed class HomeScreenTests : HomeAndResultsTestBase
     }
 
     [Fact]
+    public void The_bonus_level_button_starts_the_hunt_match()
+    {
+        Tap(Host, Input, CentreOf(Home.bonusLevelButton!.RectTransform));
+        Assert.Equal(GameMode.Hunt, Progress.CurGameMode);
+        Assert.False(Home.SceneObject.ActiveSelf);
+        Assert.True(Host.RunUntil(() => GameManagerHuntTovo.Ins!.IsLoadDone, 2000), "the hunt map did not load");
+    }
+
+    [Fact]
     public void The_bonus_level_button_says_it_is_coming_while_the_game_has_no_hunt_match()
     {
+        GameManagerHuntTovo.Ins!.SceneObject.Destroy();
+        Host.Step();
         Tap(Host, Input, CentreOf(Home.bonusLevelButton!.RectTransform));
         Assert.Equal("The bonus level is coming soon!", ToastOverlay.Of(Host.Runtime).Current);
         Assert.True(Home.SceneObject.ActiveSelf);

@@ -20,7 +20,7 @@ public partial class LoseUIControllerMivel
         ResultsLayout.Balances(root);
         var cardObject = card.SceneObject;
 
-        screen.dieGroup = Group(cardObject, "DieGroup", "Caught!", ScreenGlyphs.Heart, "A monster got you. Jump back in and keep going?", "Revive", out var revival);
+        screen.dieGroup = Group(cardObject, "DieGroup", "Caught!", ScreenGlyphs.Heart, CaughtLine, "Revive", out var revival);
         screen.revivalButton = revival;
         screen.timeupGroup = Group(cardObject, "TimeupGroup", "Time's up!", ScreenGlyphs.Clock, $"The clock ran out. Take {AddTimeSeconds} more seconds?", $"+{AddTimeSeconds} s", out var addTime);
         screen.addTimeButton = addTime;

@@ -17,6 +17,9 @@ public partial class LoseUIControllerMivel : ResultPopupMivel
     /// <summary>Seconds a watched video adds to the clock.</summary>
     public const int AddTimeSeconds = 20;
 
+    public const string CaughtLine = "A monster got you. Jump back in and keep going?";
+    public const string HuntCaughtLine = "A seeker found you. Jump back in and keep hiding?";
+
     /// <summary>What the player was caught by (shown with the revival) and what ran out (shown with the extra time).</summary>
     public SceneObject? dieGroup;
     public SceneObject? timeupGroup;
@@ -45,6 +48,8 @@ public partial class LoseUIControllerMivel : ResultPopupMivel
         curModeId = Convert.ToInt32(initParams![1], CultureInfo.InvariantCulture);
         coinNum = Convert.ToInt32(initParams[2], CultureInfo.InvariantCulture);
         bool timeUp = Convert.ToInt32(initParams[0], CultureInfo.InvariantCulture) != 0;
+        // In the hunt it is a seeker's hammer that finds the player, not a monster.
+        if (dieGroup!.Find("Line")?.GetComponent<Text>() is { } line) line.Value = IsHunt ? HuntCaughtLine : CaughtLine;
         timeupGroup!.SetActive(timeUp);
         dieGroup!.SetActive(!timeUp);
         PlayOpen();

@@ -26,10 +26,36 @@ public class CameraControllerTovo : Component
     /// <summary>Target Euler angles in degrees (pitch, yaw, roll); roll stays 0.</summary>
     public Vector3 targetAngle;
 
+    // Rigs switched on, latest last: when one is switched off the drags go back to the one before it.
+    private static readonly List<CameraControllerTovo> enabledRigs = RunStateList();
+    private Action<Vector2>? listener;
+
+    private static List<CameraControllerTovo> RunStateList()
+    {
+        var list = new List<CameraControllerTovo>();
+        RunState.Register(list.Clear);
+        return list;
+    }
+
     protected override void OnEnable()
     {
-        UserInputTovo.UpdateRotate = SetTargetRotate;
+        enabledRigs.Remove(this);
+        enabledRigs.Add(this);
+        UserInputTovo.UpdateRotate = listener ??= SetTargetRotate;
         ResetAngle();
+    }
+
+    protected override void OnDisable()
+    {
+        enabledRigs.Remove(this);
+        if (UserInputTovo.UpdateRotate != listener) return;
+        UserInputTovo.UpdateRotate = null;
+        for (int i = enabledRigs.Count - 1; i >= 0; i--)
+            if (enabledRigs[i].Runtime == Runtime)
+            {
+                UserInputTovo.UpdateRotate = enabledRigs[i].listener;
+                return;
+            }
     }
 
     /// <summary>Forgets the drags: the pivot faces straight ahead at once.</summary>

@@ -30,15 +30,15 @@ public static class PoolTemplates
     {
         Gameplay(SurvivalTemplates.CollectorTemplate, 10), // 0
         Gameplay(SurvivalTemplates.MonsterTemplate, 4), // 1
-        Model("Model/Baby/Round", 8),                   // 2  ContentPoolIds.BabyRound
-        Model("Model/Baby/Chubby", 8),                  // 3
-        Model("Model/Baby/Tall", 8),                    // 4
-        Gameplay("Pool/HiderBot", 10),                  // 5
-        Gameplay("Pool/SeekerBot", 1),                  // 6
-        Gameplay("Pool/RoomObject", 30),                // 7
-        Gameplay("Pool/HuntItem", 3),                   // 8
+        Model("Model/Baby/Round", 12),                  // 2  ContentPoolIds.BabyRound; a hunt match can dress all 12 of its babies in one body
+        Model("Model/Baby/Chubby", 12),                 // 3
+        Model("Model/Baby/Tall", 12),                   // 4
+        Gameplay(HuntTemplates.HiderBotTemplate, 10),   // 5
+        Gameplay(HuntTemplates.SeekerBotTemplate, 1),   // 6
+        Gameplay(HuntTemplates.RoomObjectTemplate, 64), // 7  every object of every hunt room
+        Gameplay(HuntTemplates.ItemTemplate, 3),        // 8
         Model(ShellModels.BoxShell, 10),                // 9  ContentPoolIds.BoxModel
-        Model(ShellModels.RoomObjectShell, 40),         // 10 every object of every hunt room
+        Model(ShellModels.RoomObjectShell, 72),         // 10 the room objects and the disguised hiders
         Model("Model/Monster/Plum", 3),                 // 11 ContentPoolIds.MonsterPlum
         Model("Model/Monster/Moss", 3),                 // 12
         Model("Model/Monster/Slate", 3),                // 13

@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>The two sides of a hunt match.</summary>
+public enum TeamTovo
+{
+    Seeker = 0,
+    Hider = 1,
+}

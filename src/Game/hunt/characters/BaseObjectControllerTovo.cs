@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+using Game.Art;
+
+namespace Game;
+
+/// <summary>
+/// Everything that stands in a hunt room and can be smashed: the plain disguise objects rooms are filled with, the
+/// hider and seeker bots and the hunt player. It can wear an object look, and it tracks from room-volume contacts which
+/// room it stands in, so that the room's list of contents stays right. Used as is for the disguise objects.
+/// </summary>
+public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerListener
+{
+    /// <summary>The anchor characters put their models under.</summary>
+    public Transform modelParent = null!;
+    /// <summary>The object look, when worn.</summary>
+    public BoxModelControllerTovo? objectModelController;
+    /// <summary>The rooms whose volumes this object is inside now, by the volume's collider.</summary>
+    public readonly List<(Collider Collider, RoomControllerTovo Room)> inRoomCollider = new(2);
+    /// <summary>The room this object is registered in.</summary>
+    public RoomControllerTovo? curInRoom;
+    /// <summary>Object-table row of the current look.</summary>
+    public int curObjectId;
+    /// <summary>Takes part in the match; rooms are tracked only then.</summary>
+    public bool isPlaying;
+
+    /// <summary>Object-table row of the look worn, or -1 for a character in its own shape.</summary>
+    public virtual int CurObjectId => curObjectId;
+
+    /// <summary>Places the object at <paramref name="spawnPos"/> in <paramref name="startRoom"/> and dresses it as object <paramref name="modelId"/>.</summary>
+    public virtual void Setup(int modelId, Vector3 spawnPos, RoomControllerTovo startRoom, object[]? extraParm)
+    {
+        Transform.Position = spawnPos;
+        curInRoom = startRoom;
+        curObjectId = modelId;
+        AddRoomCollider(startRoom.roomCollider, startRoom);
+        objectModelController = WearObject(modelId, SceneObject);
+    }
+
+    /// <summary>Takes the look of object-table row <paramref name="objectId"/> from the pool and puts it under <paramref name="parent"/>, shown at the object scale.</summary>
+    protected static BoxModelControllerTovo WearObject(int objectId, SceneObject parent)
+    {
+        var data = StaticDataManagerTovo.Ins!.ObjectData.Data[objectId];
+        return WearObject(data, parent);
+    }
+
+    protected static BoxModelControllerTovo WearObject(BoxDataTovo data, SceneObject parent)
+    {
+        var model = (BoxModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(data.PoolObjectId);
+        model.SceneObject.SetParent(parent, keepWorldPose: false);
+        model.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        model.Setup(ModelDressing.Mesh(parent.Runtime, data), ModelDressing.Materials(parent.Runtime, data));
+        model.TurnOnOff(true);
+        model.Transform.LocalScale = new Vector3(GameplayConstantTovo.BonusMapObjectScale);
+        return model;
+    }
+
+    /// <summary>From now on the object takes part in the match.</summary>
+    public virtual void OnStartPlay() => isPlaying = true;
+
+    /// <summary>A seeker's blow landed; a plain object is not harmed.</summary>
+    public virtual void OnHit()
+    {
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isPlaying) CheckCurrentRoom();
+    }
+
+    /// <summary>Keeps the registration with the room whose origin is nearest among the volumes this object is inside.</summary>
+    public void CheckCurrentRoom()
+    {
+        if (inRoomCollider.Count > 0)
+        {
+            var pos = Transform.Position;
+            RoomControllerTovo? nearest = null;
+            float best = float.MaxValue;
+            for (int i = 0; i < inRoomCollider.Count; i++)
+            {
+                var room = inRoomCollider[i].Room;
+                float d = Vector3.DistanceSquared(room.Transform.Position, pos);
+                if (d < best || (d == best && nearest != null && room.MapOrder < nearest.MapOrder))
+                {
+                    best = d;
+                    nearest = room;
+                }
+            }
+            if (nearest == curInRoom) return;
+            curInRoom?.RemoveObject(this);
+            curInRoom = nearest;
+            nearest!.AddObject(this);
+        }
+        else if (curInRoom != null)
+        {
+            curInRoom.RemoveObject(this);
+            curInRoom = null;
+        }
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Layer != HuntLayers.Room) return;
+        var room = RoomOf(other);
+        if (room != null) AddRoomCollider(other, room);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.Layer != HuntLayers.Room || RoomOf(other) == null) return;
+        for (int i = 0; i < inRoomCollider.Count; i++)
+            if (inRoomCollider[i].Collider == other)
+            {
+                inRoomCollider.RemoveAt(i);
+                return;
+            }
+    }
+
+    private static RoomControllerTovo? RoomOf(Collider c)
+        => c.SceneObject.GetComponent<RoomControllerTovo>() ?? c.SceneObject.Parent?.GetComponent<RoomControllerTovo>();
+
+    private void AddRoomCollider(Collider collider, RoomControllerTovo room)
+    {
+        for (int i = 0; i < inRoomCollider.Count; i++)
+            if (inRoomCollider[i].Collider == collider) return;
+        inRoomCollider.Add((collider, room));
+    }
+
+    /// <summary>Back to the pool, with its object look; the room's contents are left alone (rooms empty at every set-up).</summary>
+    public override void TurnOffObject()
+    {
+        base.TurnOffObject();
+        isPlaying = false;
+        curInRoom = null;
+        if (objectModelController != null)
+        {
+            objectModelController.TurnOffObject();
+            objectModelController = null;
+        }
+        inRoomCollider.Clear();
+    }
+}
