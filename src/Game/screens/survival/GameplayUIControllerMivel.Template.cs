@@ -275,7 +275,7 @@ public partial class GameplayUIControllerMivel
         entry.iconButton = iconRect.SceneObject.AddComponent<ButtonScaleMivel>();
         entry.iconButton.TargetGraphic = icon;
         entry.gunNameText = UiKit.Label(panel.SceneObject, "Name", "", 28f, new Vector2(270, 40), new Vector2(0, -22), bold: true);
-        entry.bulletNumText = UiKit.Label(panel.SceneObject, "Bullets", "", 24f, new Vector2(120, 34), new Vector2(-70, -60));
+        entry.bulletNumText = UiKit.Label(panel.SceneObject, "Bullets", "", 22f, new Vector2(270, 30), new Vector2(0, -56));
         entry.gemUseButton = UiKit.Button(panel.SceneObject, "GemButton", "", Buy, new Vector2(120, 62), new Vector2(-66, -108));
         var gem = UiKit.Icon(entry.gemUseButton.SceneObject.Find("Face")!, "Gem", IconSprites.Gem, new Vector2(36, 36));
         UiKit.Pin(gem.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));

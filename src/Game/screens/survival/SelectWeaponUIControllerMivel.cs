@@ -104,7 +104,7 @@ public class SelectWeaponButtonControllerMivel : BaseUIComp
         gunIcon.SetNativeSize();
         priceText.Value = data.UseGemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         gunNameText.Value = data.GunName;
-        bulletNumText.Value = data.NumBullet.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bulletNumText.Value = data.NumBullet == 1 ? "1 shot" : data.NumBullet.ToString(System.Globalization.CultureInfo.InvariantCulture) + " shots";
         gemUseButton.SceneObject.SetActive(!isTutorial);
         videoUseButton.SceneObject.SetActive(!isTutorial);
         tutorialUseButton.SceneObject.SetActive(isTutorial);
