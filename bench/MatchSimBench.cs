@@ -16,6 +16,7 @@ public static class MatchSimBench
 {
     private const double TargetMicroseconds = 1e6 / 60 / 500;
     private const int Runs = 3;
+    private const int WarmUps = 8;
 
     public static int Run(string[] args)
     {
@@ -24,9 +25,8 @@ public static class MatchSimBench
         Log.ConsoleEnabled = false;
         Log.DebugEnabled = false;
         using var runner = new SurvivalMatchRunner(mode, SimulatedPlayer.Scripted, 100, stageTimings: true);
-        // A match's length twice first, so the JIT has settled and the pools have what a match needs.
-        Measure(runner);
-        Measure(runner);
+        // Some matches' length first, so the JIT has settled and the pools and lists have grown to what a match needs.
+        for (int i = 0; i < WarmUps; i++) Measure(runner);
         var perFrame = new List<double>();
         var allocated = new List<double>();
         string? split = null;
@@ -36,17 +36,17 @@ public static class MatchSimBench
             perFrame.Add(r.MicrosPerFrame);
             allocated.Add(r.BytesPerFrame);
             split ??= r.Split;
-            Console.WriteLine(Inv($"  match {run + 1}: {r.MicrosPerFrame,6:0.0} us a frame ({1e6 / 60 / r.MicrosPerFrame:0}x real time), {r.BytesPerFrame:0.0} B a frame in steady state; {r.Shape}"));
+            Console.WriteLine(Inv($"  match {run + 1}: {r.MicrosPerFrame,6:0.0} us a frame ({1e6 / 60 / r.MicrosPerFrame:0}x real time), {r.BytesPerFrame:0.00} B a frame in steady state (the scripted player's presses {r.PlayerBytesPerFrame:0.00} more); {r.Shape}"));
             Console.WriteLine("    split (ms a frame): " + r.Split);
         }
         perFrame.Sort();
         allocated.Sort();
         double median = perFrame[Runs / 2];
-        Console.WriteLine(Inv($"match-sim (mode {mode}): median {median:0.0} us a frame of 1/60 s = {1e6 / 60 / median:0}x real time (target >= 500x, {TargetMicroseconds:0.0} us); {allocated[Runs / 2]:0.0} B a frame in steady state (target 0)  {(median <= TargetMicroseconds && allocated[Runs / 2] == 0 ? "ok" : "MISSED")}"));
+        Console.WriteLine(Inv($"match-sim (mode {mode}): median {median:0.0} us a frame of 1/60 s = {1e6 / 60 / median:0}x real time (target >= 500x, {TargetMicroseconds:0.0} us); {allocated[Runs / 2]:0.00} B a frame in steady state (target 0)  {(median <= TargetMicroseconds && allocated[Runs / 2] == 0 ? "ok" : "MISSED")}"));
         return median <= TargetMicroseconds ? 0 : 1;
     }
 
-    private sealed record Measured(double MicrosPerFrame, double BytesPerFrame, string Split, string Shape);
+    private sealed record Measured(double MicrosPerFrame, double BytesPerFrame, double PlayerBytesPerFrame, string Split, string Shape);
 
     /// <summary>
     /// Plays matches back to back (mode button, countdown, play, result, home) until <c>PlayTime</c> seconds of play
@@ -60,7 +60,7 @@ public static class MatchSimBench
         int playFrames = runner.Mode.PlayTime * 60;
         const int settleFrames = 6 * 60;
         var watch = new Stopwatch();
-        long frames = 0, steadyFrames = 0, steadyBytes = 0;
+        long frames = 0, steadyFrames = 0, steadyBytes = 0, playerBytes = 0;
         int matches = 0, delivered = 0, caught = 0, wins = 0;
         rt.Timings.Reset();
         rt.Timings.Enabled = false;
@@ -72,14 +72,13 @@ public static class MatchSimBench
             int inMatch = 0;
             while (!SurvivalMatchRunner.MatchOver && frames < playFrames)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 runner.StepFrame(watch);
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 // The frame a match ends in opens its result screen: that is the match's end, not its steady state.
                 if (++inMatch > settleFrames && !SurvivalMatchRunner.MatchOver)
                 {
                     steadyFrames++;
-                    steadyBytes += used;
+                    steadyBytes += runner.LastFrameBytes;
+                    playerBytes += runner.LastPlayerBytes;
                 }
                 frames++;
             }
@@ -90,7 +89,8 @@ public static class MatchSimBench
             runner.GoHome();
         }
         string shapeLine = Inv($"{matches} matches ({wins} won), {match.numPlayerSpawn} collectors and {match.CurMode.NumSeeker} monsters each, {delivered} items delivered, {caught} collectors caught");
-        return new Measured(watch.Elapsed.TotalMilliseconds * 1000 / frames, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, rt.Timings.Format(), shapeLine);
+        return new Measured(watch.Elapsed.TotalMilliseconds * 1000 / frames, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames,
+            steadyFrames == 0 ? 0 : (double)playerBytes / steadyFrames, rt.Timings.Format(), shapeLine);
     }
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -21,12 +21,17 @@ public static class GameBoot
     /// <summary>The UI is laid out for this screen size and scaled to the real one.</summary>
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>Tween objects made at start-up, more than a busy match runs at once.</summary>
+    public const int TweensReserved = 128;
+
     /// <summary>Registers everything the game needs; call once per runtime before <see cref="Start"/>.</summary>
     public static void Install(Runtime rt)
     {
         // The sound clips take a moment to make; start them now so they are ready when the sound manager wants them.
         SoundBank.Preload();
         ScreenGlyphs.Preload();
+        // A match's popups, bubbles and emojis tween all at once: their tween objects are made now, not in play.
+        rt.Tweens.Reserve(TweensReserved);
         ScreenTemplates.Register(rt.Templates);
         ModelTemplates.Install(rt);
         SurvivalArt.Install(rt);

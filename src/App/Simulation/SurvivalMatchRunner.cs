@@ -123,14 +123,24 @@ public sealed class SurvivalMatchRunner : IDisposable
         if (!StepUntil(() => playStart >= 0, 60 * 60)) throw new InvalidOperationException("the match did not start");
     }
 
+    /// <summary>Bytes this thread allocated in the last <see cref="StepFrame"/>'s game frame (what the game did with its systems and components).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    /// <summary>Bytes allocated by the scripted player's presses before the last frame (the buttons and popups it worked).</summary>
+    public long LastPlayerBytes { get; private set; }
+
     /// <summary>Steps one frame of the running match (the scripted player decides first); <paramref name="frameTime"/>, when given, times the game's frame alone.</summary>
     public void StepFrame(System.Diagnostics.Stopwatch? frameTime = null)
     {
         BeforeFrame?.Invoke();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (playerKind == SimulatedPlayer.Scripted) scripted.Tick(Runtime);
+        long afterPlayer = GC.GetAllocatedBytesForCurrentThread();
+        LastPlayerBytes = afterPlayer - bytes;
         frameTime?.Start();
         Game.Step();
         frameTime?.Stop();
+        LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - afterPlayer;
         wallClock.Advance(TimeSpan.FromSeconds(1.0 / 60.0));
         CloseAdvertisement();
         CountShotsAndStuns();

@@ -120,32 +120,36 @@ public static class Log
             {
                 try
                 {
-                    if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
-                    else Console.WriteLine(prefix + message);
+                    // Prefix and message written apart: a line costs no new string.
+                    var console = level == LogLevel.Error ? Console.Error : Console.Out;
+                    console.Write(prefix);
+                    console.WriteLine(message);
                 }
                 catch (IOException)
                 {
                     // A closed console (a pipe whose reader went away) must not stop the game.
                 }
             }
-            // Only a file needs the whole line built.
-            if (file != null) WriteFileLocked(prefix + message);
+            WriteFileLocked(prefix, message);
         }
         LineWritten?.Invoke(level, message);
     }
 
-    private static void WriteFileLocked(string line)
+    private static void WriteFileLocked(string line) => WriteFileLocked("", line);
+
+    private static void WriteFileLocked(string prefix, string line)
     {
         if (file == null) return;
         try
         {
-            long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            long bytes = System.Text.Encoding.UTF8.GetByteCount(prefix) + System.Text.Encoding.UTF8.GetByteCount(line) + 1;
             if (fileBytes + bytes > MaxFileBytes)
             {
                 file.WriteLine($"---- the log file reached {MaxFileBytes / 1024} KB; later lines of this run go to the console only ----");
                 CloseFileLocked();
                 return;
             }
+            file.Write(prefix);
             file.WriteLine(line);
             fileBytes += bytes;
         }

@@ -29,7 +29,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
     private readonly HashSet<long> pairs = new();
     private readonly List<TriggerEvent> events = new();
     private readonly uint[] collisionMatrix = new uint[Layers.Count];
-    private readonly Stack<List<Component>> componentLists = new();
+    // A few made up front, for dispatches that nest (a callback whose change sets off another).
+    private readonly Stack<List<Component>> componentLists = new(new[] { new List<Component>(8), new List<Component>(8), new List<Component>(8), new List<Component>(8) });
     private int nextId = 1;
     private int syncedFrame = -1;
     private int seenHierarchy = -1;
@@ -170,6 +171,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
         c.id = nextId++;
         c.slot = colliders.Count;
         colliders.Add(c);
+        // Made with the collider, not at its first contact in the middle of play.
+        c.touching ??= new List<Collider>(2);
         var rb = FindBody(c);
         if (rb != null)
         {

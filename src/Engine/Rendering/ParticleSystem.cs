@@ -51,7 +51,7 @@ public struct Particle
 /// <summary>
 /// Camera-facing particles: emitted in bursts and at a steady rate from a point, a sphere or a cone around the object's up (+y),
 /// pulled by gravity, fading through colour and size over their life. Simulated in the frame update on game time
-/// (or real time), with no allocation after the first play.
+/// (or real time), with no allocation after the first play (or once <see cref="MaxParticles"/> is set).
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -96,7 +96,18 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
     public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
-    public int MaxParticles { get; set; } = 1000;
+    /// <summary>Most particles alive at once. Setting it makes the particle store now (with the template), not at the first play.</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            EnsureCapacity();
+        }
+    }
+
+    private int maxParticles = 1000;
     public bool UseUnscaledTime { get; set; }
     /// <summary>Picture of one particle (null: a soft round dot).</summary>
     public Texture? Texture { get; set; }

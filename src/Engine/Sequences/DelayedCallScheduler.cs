@@ -23,8 +23,9 @@ public sealed class DelayedCallScheduler
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
-    private readonly List<Entry> entries = new();
-    private readonly List<int> due = new();
+    // Room for a busy scene's calls from the start, so scheduling in play does not grow them.
+    private readonly List<Entry> entries = new(64);
+    private readonly List<int> due = new(16);
     private readonly Runtime runtime;
     private long nextOrder;
 
@@ -103,18 +104,22 @@ public sealed class DelayedCallScheduler
         return false;
     }
 
+    // Made once: a comparison that reads the entries would otherwise be a new closure every busy frame.
+    private Comparison<int>? byDueThenOrder;
+
+    private int CompareDue(int a, int b)
+    {
+        int c = entries[a].Due.CompareTo(entries[b].Due);
+        return c != 0 ? c : entries[a].Order.CompareTo(entries[b].Order);
+    }
+
     internal void Update()
     {
         double now = runtime.Time.Time;
         due.Clear();
         for (int i = 0; i < entries.Count; i++)
             if (!entries[i].Cancelled && entries[i].Due <= now) due.Add(i);
-        if (due.Count > 1)
-            due.Sort((a, b) =>
-            {
-                int c = entries[a].Due.CompareTo(entries[b].Due);
-                return c != 0 ? c : entries[a].Order.CompareTo(entries[b].Order);
-            });
+        if (due.Count > 1) due.Sort(byDueThenOrder ??= CompareDue);
         foreach (int i in due)
         {
             var e = entries[i];

@@ -45,6 +45,20 @@ public sealed class TweenManager
     /// <summary>Finished tween objects kept for reuse.</summary>
     public int PooledCount => pool.Count;
 
+    /// <summary>
+    /// Makes tween objects up front until <paramref name="count"/> are kept for reuse, so a scene that runs that many at
+    /// once never makes one in play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (pool.Count < count)
+        {
+            var c = new TweenCore(this) { InPool = true, Killed = true };
+            pool.Push(c);
+        }
+        if (active.Capacity < count) active.Capacity = count;
+    }
+
     // ---- making tweens ----
 
     /// <summary>Tweens a float through a getter and a setter.</summary>

@@ -21,6 +21,7 @@ public sealed class DynamicDataManagerTovo : Component
     public const string CurDailyGiftKey = "CurDailyGift";
     public const string UserNameKey = "UserName";
     public const string TutorialKey = "Tutorial";
+    public const string TutorialGunOfferedKey = "TutorialGunOffered";
     public const string NumLevelPlayKey = "NumLevelPlay";
     public const string CurCameraSizeIdKey = "CurCameraSizeId";
     public const string TotalWinNumKey = "TotalWinNum";
@@ -184,6 +185,13 @@ public sealed class DynamicDataManagerTovo : Component
     {
         get => tutorialStep;
         set => Store(ref tutorialStep, value, TutorialKey);
+    }
+
+    /// <summary>The tutorial's free gun has been offered, taken or not: the tutorial offers it once.</summary>
+    public bool IsTutorialGunOffered
+    {
+        get => Prefs.GetInt(TutorialGunOfferedKey, 0) == 1;
+        set => Prefs.SetInt(TutorialGunOfferedKey, value ? 1 : 0);
     }
 
     public int NumLevelPlay

@@ -37,7 +37,9 @@ public class BotMoveControllerTovo : Component
     /// <summary>An off-mesh jump is running.</summary>
     public bool isJumping;
 
-    private SequenceHandle? jump;
+    // The arc over a link, stepped once a frame from the update (a sequence per jump would cost new objects).
+    private Vector3 jumpStart, jumpEnd;
+    private float jumpProgress;
 
     /// <summary>Agent on (crossing links is left to this wrapper), obstacle off, standing where the bot is.</summary>
     public void Setup()
@@ -106,11 +108,7 @@ public class BotMoveControllerTovo : Component
         }
     }
 
-    protected override void OnDisable()
-    {
-        isJumping = false;
-        jump = null;
-    }
+    protected override void OnDisable() => StopJump();
 
     protected override void OnUpdate()
     {
@@ -121,36 +119,35 @@ public class BotMoveControllerTovo : Component
             if (moving) OnStartMove?.Invoke();
             else OnStopMove?.Invoke();
         }
-        if (!isJumping && navMeshAgent.IsActiveAndEnabled && navMeshAgent.IsOnOffMeshLink)
+        if (isJumping) StepJump();
+        else if (navMeshAgent.IsActiveAndEnabled && navMeshAgent.IsOnOffMeshLink)
         {
             isJumping = true;
-            jump = StartSequence(JumpAcross(JumpHeight, JumpDuration));
+            jumpStart = navMeshAgent.Transform.Position;
+            jumpEnd = navMeshAgent.CurrentOffMeshLinkData.EndPos + Vector3.UnitY * navMeshAgent.BaseOffset;
+            jumpProgress = 0f;
+            StepJump();
         }
     }
 
-    private IEnumerator JumpAcross(float height, float duration)
+    // One frame of the arc: up to JumpHeight at the middle, and on the far end the link is done.
+    private void StepJump()
     {
-        var t = navMeshAgent.Transform;
-        var start = t.Position;
-        var end = navMeshAgent.CurrentOffMeshLinkData.EndPos + Vector3.UnitY * navMeshAgent.BaseOffset;
-        float k = 0f;
-        while (k < 1f)
+        if (jumpProgress >= 1f)
         {
-            float c = MathF.Min(k, 1f);
-            t.Position = start + (end - start) * c + Vector3.UnitY * (4f * height * (c - c * c));
-            k += Runtime.Time.DeltaTime / duration;
-            yield return null;
+            StopJump();
+            navMeshAgent.CompleteOffMeshLink();
+            return;
         }
-        isJumping = false;
-        jump = null;
-        navMeshAgent.CompleteOffMeshLink();
+        float c = jumpProgress;
+        navMeshAgent.Transform.Position = jumpStart + (jumpEnd - jumpStart) * c + Vector3.UnitY * (4f * JumpHeight * (c - c * c));
+        jumpProgress += Runtime.Time.DeltaTime / JumpDuration;
     }
 
     private void StopJump()
     {
-        if (jump != null) StopSequence(jump);
-        jump = null;
         isJumping = false;
+        jumpProgress = 0f;
     }
 
     private static Vector3 RandomInUnitSphere()

@@ -94,22 +94,20 @@ public partial class PlayerControllerSurvivalTovo
         else if (eventName == AnimationEvents.EndAttack && bulletNum <= 0 && bulletStartPos != null) TurnOffWeapon();
     }
 
-    // The match (by its count of matches played) in which the tutorial's free gun was last offered.
-    private int tutorialGunOfferedIn = -1;
-
     /// <summary>
     /// Tutorial step 4 (the first delivery is done): once the monsters are out, the weapon popup offers a free gun,
-    /// once a match, until one is taken (taking it shows the page about shooting, which moves the tutorial on).
+    /// once in the whole tutorial. Taking it shows the page about shooting, which moves the tutorial on; after a
+    /// "No thanks" that page waits for the first gun the player buys.
     /// </summary>
     private void OfferTutorialGun()
     {
         var progress = DynamicDataManagerTovo.Ins;
         var match = GameManagerSurvivorTovo.Ins;
         if (progress is not { TutorialStep: 4 } || match == null || match.CurState != GameStateTovo.Playing) return;
-        if (bulletNum > 0 || match.seekerBots.Count == 0 || tutorialGunOfferedIn == progress.NumLevelPlay || IsDead) return;
+        if (bulletNum > 0 || match.seekerBots.Count == 0 || progress.IsTutorialGunOffered || IsDead) return;
         if (SelectWeaponUIControllerMivel.IsOn || Runtime.Time.TimeScale == 0f) return;
         if (CanvasManager.Ins?.LoadedUI.TryGetValue(UIConfigMivel.Gameplay, out var ui) != true || ui is not GameplayUIControllerMivel hud) return;
-        tutorialGunOfferedIn = progress.NumLevelPlay;
+        progress.IsTutorialGunOffered = true;
         hud.OpenWeaponPopup(true);
     }
 

@@ -43,9 +43,15 @@ public class WeaponZoneControllerTovo : Component, ITriggerListener
     /// <summary>The monsters inside (and their number in the development log).</summary>
     public Dictionary<int, BotSeekerControllerTovo> GetSeekerCanAttack()
     {
-        if (Log.DebugEnabled) Log.Debug("GetSeekerCanAttack " + seekerCanAttack.Count);
+        if (Log.DebugEnabled) Log.Debug(CountLine(seekerCanAttack.Count));
         return seekerCanAttack;
     }
+
+    // The log line for each small count, made once: a shot is taken every few seconds.
+    private static readonly string?[] countLines = new string?[16];
+
+    private static string CountLine(int n)
+        => n < countLines.Length ? countLines[n] ??= "GetSeekerCanAttack " + n : "GetSeekerCanAttack " + n;
 
     void ITriggerListener.OnTriggerEnter(Collider other)
     {

@@ -285,6 +285,23 @@ public sealed class BabyModelTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingTheCarrierOffCancelsTheTimedDeath()
+    {
+        var m = bed.Baby();
+        bed.Dress(m);
+        var carrier = new SceneObject("Carrier");
+        m.SceneObject.SetParent(carrier, keepWorldPose: false);
+        int called = 0;
+        m.OnDie(() => called++);
+        bed.Host.StepSeconds(1f);
+        carrier.SetActive(false);
+        carrier.SetActive(true);
+        bed.Host.StepSeconds(4f);
+        Assert.Equal(0, called);
+        Assert.True(m.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheTimedDeathCallsBackAndReturnsTheModelAfterThreeAndAHalfSeconds()
     {
         var m = bed.Baby();

@@ -216,7 +216,7 @@ public sealed class TutorialWeaponTests : HuntersTestBase
     }
 
     [Fact]
-    public void Said_no_to_it_is_offered_again_only_in_the_next_match()
+    public void Said_no_to_it_is_not_offered_again_in_this_match_nor_the_next()
     {
         Play(0);
         RunToStart();
@@ -229,5 +229,17 @@ public sealed class TutorialWeaponTests : HuntersTestBase
         Host.StepSeconds(3);
         Assert.False(SelectWeaponUIControllerMivel.IsOn);
         Assert.Equal(4, Progress.TutorialStep);
+
+        CanvasManager.Ins!.OpenUI(UIConfigMivel.Home, null, CanvasManager.FrontChildIndex);
+        Match.OnLeaveGame();
+        Host.Step(2);
+        Play(0);
+        RunToStart();
+        Host.StepSeconds(10);
+        Assert.False(SelectWeaponUIControllerMivel.IsOn);
+        // The page about shooting still waits for the first gun the player gets.
+        Player.SetGun(StaticDataManagerTovo.Ins!.GunData.Data[0]);
+        Assert.Equal(5, Progress.TutorialStep);
+        Assert.True(Hud.tutorialGroup.SceneObject.ActiveSelf);
     }
 }

@@ -152,11 +152,15 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         collectItemText.Value = mode.CollectText;
         OnItemDropOff(0, mode.NumItemCollect);
         OnCollectorDie(numCollector, numCollector);
+        // Every reading the timer and the counters can show in this match, made now rather than during play.
+        for (int s = 0; s <= mode.PlayTime; s++) TimeString(s);
+        for (int n = 0; n <= mode.NumItemCollect; n++) NumberText.Ratio(n, mode.NumItemCollect);
+        for (int n = 0; n <= numCollector; n++) NumberText.Ratio(n, numCollector);
     }
 
-    public void OnItemDropOff(int curNum, int totalNum) => collectNumText.Value = curNum + "/" + totalNum;
+    public void OnItemDropOff(int curNum, int totalNum) => collectNumText.Value = NumberText.Ratio(curNum, totalNum);
 
-    public void OnCollectorDie(int curNum, int totalNum) => collectorNumText.Value = curNum + "/" + totalNum;
+    public void OnCollectorDie(int curNum, int totalNum) => collectorNumText.Value = NumberText.Ratio(curNum, totalNum);
 
     public void OnWaitCountDown(int time) => waitCountDownText.Value = TimeString(time);
 
@@ -177,7 +181,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
                 Match.PlayWarringTimeSFX();
                 big.SetActive(true);
             }
-            extraCountDownText.Value = time.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            extraCountDownText.Value = NumberText.Of(time);
         }
         else if (time <= 0) big.SetActive(false);
     }
@@ -185,8 +189,17 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     /// <summary>The weapon zone's report; the shot button shows by the bullet count instead.</summary>
     public void OnCanShot(bool isCanShot) { }
 
+    // Every clock reading up to an hour, made once: the timer changes each second of every match.
+    private static readonly string?[] timeStrings = new string?[3600];
+
     /// <summary>Minutes and seconds: 75 is "01:15", 600 is "10:00".</summary>
     public static string TimeString(int s)
+    {
+        if ((uint)s < (uint)timeStrings.Length) return timeStrings[s] ??= MakeTimeString(s);
+        return MakeTimeString(s);
+    }
+
+    private static string MakeTimeString(int s)
     {
         int minutes = s / 60, seconds = s % 60;
         string m = s < 600 ? "0" + minutes : minutes.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -270,7 +283,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     /// <summary>The gun's bullets left, out of its load; the shot button shows while any are left.</summary>
     public void OnWeaponBulletNumChange(int num, int totalNum)
     {
-        bulletNumText.Value = num + "/" + totalNum;
+        bulletNumText.Value = NumberText.Ratio(num, totalNum);
         if (DynamicDataManagerTovo.Ins!.TutorialStep == 4) tutorialGroup.SetupTutorial(1);
         shotGroup.SetActive(num > 0);
         weaponButton.SceneObject.SetActive(num <= 0);

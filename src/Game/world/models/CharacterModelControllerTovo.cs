@@ -130,14 +130,33 @@ public abstract class CharacterModelControllerTovo : PoolableObjectControllerTov
     }
 
     /// <summary>After 3.5 game seconds calls <paramref name="onComplete"/> and gives the model back; an earlier give-back cancels both.</summary>
-    public void OnDie(Action? onComplete) => StartSequence(Die(onComplete));
-
-    private System.Collections.IEnumerator Die(Action? onComplete)
+    public void OnDie(Action? onComplete)
     {
-        // Going back to the pool deactivates the model, which ends this sequence.
-        yield return Wait.Seconds(DieDelay);
-        onComplete?.Invoke();
+        if (!IsActiveAndEnabled) return;
+        dieCall.Cancel();
+        dieComplete = onComplete;
+        dieCall = CallLater(nameof(FinishDie), DieDelay);
+    }
+
+    // The timed death is a delayed call, not a sequence: a caught collector costs no new objects. Switching the model
+    // off (going back to the pool) cancels it, as it would end a sequence.
+    private DelayedCall dieCall;
+    private Action? dieComplete;
+
+    private void FinishDie()
+    {
+        var done = dieComplete;
+        dieComplete = null;
+        done?.Invoke();
         TurnOffObject();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        dieCall.Cancel();
+        dieCall = default;
+        dieComplete = null;
     }
 
     /// <summary>Playback speed multiplier of the animator.</summary>

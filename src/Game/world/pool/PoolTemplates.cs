@@ -46,7 +46,7 @@ public static class PoolTemplates
         Wearing("Model/Item/ToyBlock", 12),             // 15 ContentPoolIds.ItemToyBlock
         Wearing("Model/Item/Candy", 12),                // 16
         Wearing("Model/Item/Teddy", 12),                // 17
-        Wearing("Model/Bullet/Bubble", 10),             // 18 ContentPoolIds.BulletBubble
+        Wearing("Model/Bullet/Bubble", 12),             // 18 ContentPoolIds.BulletBubble (two guns' loads can be in the air)
         Wearing("Model/Bullet/Foam", 10),               // 19
         Wearing("Model/Bullet/Splash", 10),             // 20
         Wearing("Model/Item/Snowball", 12),             // 21 ContentPoolIds.ItemSnowball
