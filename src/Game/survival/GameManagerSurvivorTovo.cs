@@ -24,6 +24,7 @@ public class GameManagerSurvivorTovo : Component
     public const int CollectorPoolId = 0;
     public const int MonsterPoolId = 1;
     public const int MonsterSpawnEffectPoolId = 25;
+    // Home bots are wanderers of their own kind (HomeBotControllerTovo), not the match's bots, so they have a pool apart.
     public const int HomeBotPoolId = 22;
 
     /// <summary>Height of the world tutorial hand over what it points at.</summary>
