@@ -158,6 +158,28 @@ public sealed class HuntResultScreenTests : HuntTestBase
     }
 
     [Fact]
+    public void Leaving_the_hunt_tutorial_from_the_pause_page_takes_its_page_away_and_keeps_the_tutorial_for_next_time()
+    {
+        Progress.TutorialStep = GameManagerHuntTovo.HuntTutorialStep;
+        StartMatch();
+        Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 600));
+        RunUntilHidersSpawned();
+        CalmSeekers();
+        Pin(Manager.hiders[0], Player.SceneObject.Transform.Position + Player.modelParent.Forward * 1.2f);
+        Step(2);
+        Assert.True(IsOpen(UIConfigMivel.Tutorial));
+        var hud = Shown<GameplayHuntUIControllerMivel>(UIConfigMivel.GameplayHunt);
+        hud.settingButton.Press();
+        PressWhenReady(Shown<SettingUIControllerMivel>(UIConfigMivel.Setting).homeButton!);
+        AssertBackHomeWithTheMatchLeft();
+        Assert.False(IsOpen(UIConfigMivel.Tutorial));
+        Assert.Equal(GameManagerHuntTovo.HuntTutorialStep, Progress.TutorialStep);
+        Step(30);
+        Assert.Equal(1f, Host.Runtime.Time.TimeScale);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Esc_pauses_the_hunt_and_the_pause_pages_home_button_leaves_the_match()
     {
         StartMatchAs(TeamTovo.Hider);
