@@ -197,6 +197,29 @@ public sealed class HuntResultScreenTests : HuntTestBase
     }
 
     [Fact]
+    public void Under_the_lose_popup_the_huds_keys_press_nothing()
+    {
+        StartMatchAs(TeamTovo.Hider);
+        CalmSeekers();
+        RunToStart();
+        Player.OnHit();
+        var lose = Shown<LoseUIControllerMivel>(UIConfigMivel.Lose);
+        Assert.True(lose.dieGroup!.ActiveSelf);
+        foreach (var key in new[] { Key.Escape, Key.R, Key.E, Key.Space, Key.C })
+        {
+            Input.FeedKey(key, true);
+            Step();
+            Input.FeedKey(key, false);
+            Step();
+        }
+        Assert.False(IsOpen(UIConfigMivel.Setting));
+        Assert.Equal(1f, Player.moveSpeedBoost);
+        Assert.False(Player.isJumping);
+        Assert.True(lose.SceneObject.ActiveSelf);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Esc_pauses_the_hunt_and_the_pause_pages_home_button_leaves_the_match()
     {
         StartMatchAs(TeamTovo.Hider);

@@ -151,10 +151,10 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
         // Esc opens the pause page and, while it is up, closes it; nothing else is pressed under it.
         if (input.GetKeyDown(Key.Escape))
         {
-            if (SettingUIControllerMivel.ShownPausePage != null || settingButton.SceneObject.ActiveInHierarchy) SettingUIControllerMivel.OnPauseKey();
+            if (SettingUIControllerMivel.ShownPausePage != null || (settingButton.SceneObject.ActiveInHierarchy && !IsUnderPopup())) SettingUIControllerMivel.OnPauseKey();
             return;
         }
-        if (SettingUIControllerMivel.ShownPausePage != null) return;
+        if (SettingUIControllerMivel.ShownPausePage != null || IsUnderPopup()) return;
         if (input.GetKeyDown(Key.F)) Press(attackButton);
         if (input.GetKeyDown(Key.E)) Press(transformButton);
         if (input.GetKeyDown(Key.Space)) Press(jumpButton);
@@ -166,6 +166,10 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
             if (input.GetKeyDown(Key.Alpha1 + i)) Press(commentButton[i]);
         }
     }
+
+    // Before the side is taken and after the end the role popup or a result popup covers the buttons, so their keys
+    // wait until the match is being played.
+    private static bool IsUnderPopup() => Match.CurState != GameStateTovo.Playing;
 
     // A key works as its button only while the button is there to press.
     private static void Press(Button button)
