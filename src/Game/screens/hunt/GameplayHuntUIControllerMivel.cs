@@ -144,6 +144,10 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
         transformButton.SceneObject.SetActive(!seeker);
     }
 
+    // Before the side is taken and after the end the role popup or a result popup covers the buttons, so their keys
+    // wait until the match is being played.
+    private static bool IsUnderPopup() => Match.CurState != GameStateTovo.Playing;
+
     protected override void OnUpdate()
     {
         var input = Runtime.GetService<InputState>();
@@ -166,10 +170,6 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
             if (input.GetKeyDown(Key.Alpha1 + i)) Press(commentButton[i]);
         }
     }
-
-    // Before the side is taken and after the end the role popup or a result popup covers the buttons, so their keys
-    // wait until the match is being played.
-    private static bool IsUnderPopup() => Match.CurState != GameStateTovo.Playing;
 
     // A key works as its button only while the button is there to press.
     private static void Press(Button button)
