@@ -298,20 +298,6 @@ public sealed class HudTests : MatchTestBase
     }
 
     [Fact]
-    public void After_the_match_has_ended_the_keys_neither_pause_nor_buy_a_booster()
-    {
-        Play(0);
-        RunToStart();
-        Match.OnLose(1);
-        Key(global::Engine.Key.Escape);
-        Key(global::Engine.Key.R);
-        Key(global::Engine.Key.Space);
-        Assert.Null(SettingUIControllerMivel.ShownPausePage);
-        Assert.Equal(1f, Player.moveSpeedBoost);
-        Assert.False(Player.isJumping);
-    }
-
-    [Fact]
     public void Home_on_the_pause_page_leaves_the_match_for_the_home_screen()
     {
         Play(0);

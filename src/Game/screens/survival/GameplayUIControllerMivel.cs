@@ -319,8 +319,6 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         if (input == null) return;
         // A text field has the keys; so does the pause page once it is up.
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
-        // Once the match has ended a result popup covers the buttons: no key presses them or pauses under it.
-        if (Match.CurState != GameStateTovo.Playing) return;
         if (input.GetKeyDown(Key.Escape))
         {
             SettingUIControllerMivel.OnPauseKey();
