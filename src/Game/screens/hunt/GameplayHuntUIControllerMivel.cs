@@ -158,7 +158,8 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
             if (SettingUIControllerMivel.ShownPausePage != null || (settingButton.SceneObject.ActiveInHierarchy && !IsUnderPopup())) SettingUIControllerMivel.OnPauseKey();
             return;
         }
-        if (SettingUIControllerMivel.ShownPausePage != null || IsUnderPopup()) return;
+        if (IsUnderPopup()) return;
+        if (SettingUIControllerMivel.ShownPausePage != null) return;
         if (input.GetKeyDown(Key.F)) Press(attackButton);
         if (input.GetKeyDown(Key.E)) Press(transformButton);
         if (input.GetKeyDown(Key.Space)) Press(jumpButton);
