@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -188,8 +187,7 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(VideoPlacement, OnSpinVideoDone);
-        else StartSpin();
+        ServiceCalls.ShowRewardedVideo(Runtime, VideoPlacement, OnSpinVideoDone);
     }
 
     // A video closed before its end gives no spin.
@@ -223,8 +221,7 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        if (AdManager.Ins is { } ads) ads.ShowFull(BackPlacement, CloseAnimated);
-        else CloseAnimated();
+        ServiceCalls.ShowFull(Runtime, BackPlacement, CloseAnimated);
     }
 
     private void CloseAnimated()
