@@ -82,14 +82,7 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
         numDeliveredItems = 0;
 
         var look = StaticDataManagerTovo.Ins!.GetRandomBabySkinData();
-        var model = (CharacterModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(usedSkin.Scale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-        modelController = model;
-        holdItemParent = model.ExtraPos[0];
-        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        WearModel<CharacterModelControllerTovo>(look, usedSkin, usedSkin.Scale);
 
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 

@@ -22,14 +22,7 @@ public class HomeBotControllerTovo : CollectorControllerTovo
     public override void Setup(int id, string name, Transform spawnPos, SkinDataTovo usedSkin, BoxDataTovo usedBox)
     {
         var look = StaticDataManagerTovo.Ins!.GetRandomBabySkinData();
-        var model = (CharacterModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(ModelScale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-        modelController = model;
-        holdItemParent = model.ExtraPos[0];
-        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        WearModel<CharacterModelControllerTovo>(look, usedSkin, ModelScale);
 
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 
