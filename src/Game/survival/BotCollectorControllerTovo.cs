@@ -60,8 +60,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
     /// <summary>Items this bot handed in since its set-up (for the match's tally; not part of its behaviour).</summary>
     public int numDeliveredItems;
 
-    private Action? onStartMove;
-    private Action? onStopMove;
     private Action? scheduleEmojiOff;
     private Action? onDeathDone;
 
@@ -86,11 +84,7 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
 
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 
-        moveController.Setup();
-        onStartMove ??= OnStartMove;
-        onStopMove ??= OnStopMove;
-        moveController.OnStartMove = onStartMove;
-        moveController.OnStopMove = onStopMove;
+        FollowMoves(moveController);
 
         timeShowSadEmoji = 0f;
         if (emojiTween.IsActive) emojiTween.Kill();
@@ -358,18 +352,4 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
 
     // The model's timed death is over: the bot goes back to the pool first, then the model follows on its own.
     private void OnDeathDone() => TurnOffObject();
-
-    private void OnStartMove()
-    {
-        if (curState != AnimationState.Idle) return;
-        curState = AnimationState.Run;
-        modelController.SetAnimation(0, (int)AnimationState.Run);
-    }
-
-    private void OnStopMove()
-    {
-        if (curState != AnimationState.Run) return;
-        curState = AnimationState.Idle;
-        modelController.SetAnimation(0, (int)AnimationState.Idle);
-    }
 }

@@ -89,6 +89,30 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         return model;
     }
 
+    private Action? onStartMove, onStopMove;
+
+    /// <summary>Readies a bot's mover and lets it run and idle the model as the bot starts and stops walking.</summary>
+    protected void FollowMoves(BotMoveControllerTovo mover)
+    {
+        mover.Setup();
+        mover.OnStartMove = onStartMove ??= OnStartMove;
+        mover.OnStopMove = onStopMove ??= OnStopMove;
+    }
+
+    private void OnStartMove()
+    {
+        if (curState != AnimationState.Idle) return;
+        curState = AnimationState.Run;
+        modelController.SetAnimation(0, (int)AnimationState.Run);
+    }
+
+    private void OnStopMove()
+    {
+        if (curState != AnimationState.Run) return;
+        curState = AnimationState.Idle;
+        modelController.SetAnimation(0, (int)AnimationState.Idle);
+    }
+
     public virtual void StartGame() { }
 
     /// <summary>The match is over: a boxed collector becomes itself again.</summary>
