@@ -15,7 +15,7 @@ namespace Bench;
 public static class MatchSimBench
 {
     private const double TargetMicroseconds = 1e6 / 60 / 500;
-    private const int Runs = 3;
+    private static readonly int Runs = int.Parse(Environment.GetEnvironmentVariable("ALLOC_RUNS") ?? "3");
     private const int WarmUps = 8;
 
     public static int Run(string[] args)
@@ -27,6 +27,8 @@ public static class MatchSimBench
         using var runner = new SurvivalMatchRunner(mode, SimulatedPlayer.Scripted, 100, stageTimings: true);
         // Some matches' length first, so the JIT has settled and the pools and lists have grown to what a match needs.
         for (int i = 0; i < WarmUps; i++) Measure(runner);
+        AllocMark.On = Environment.GetEnvironmentVariable("ALLOC_MARK") == "1";
+        var rt = runner.Runtime;
         var perFrame = new List<double>();
         var allocated = new List<double>();
         string? split = null;
@@ -38,6 +40,7 @@ public static class MatchSimBench
             split ??= r.Split;
             Console.WriteLine(Inv($"  match {run + 1}: {r.MicrosPerFrame,6:0.0} us a frame ({1e6 / 60 / r.MicrosPerFrame:0}x real time), {r.BytesPerFrame:0.00} B a frame in steady state (the scripted player's presses {r.PlayerBytesPerFrame:0.00} more); {r.Shape}"));
             Console.WriteLine("    split (ms a frame): " + r.Split);
+            Console.WriteLine($"    sources {API.Sound.SoundManager.Ins!.SourcePool.Count} playing {API.Sound.SoundManager.Ins!.SourcePool.Count(s => s.IsPlaying)} objects {rt.LiveObjectCount}");
         }
         perFrame.Sort();
         allocated.Sort();
@@ -74,7 +77,9 @@ public static class MatchSimBench
             {
                 runner.StepFrame(watch);
                 // The frame a match ends in opens its result screen: that is the match's end, not its steady state.
-                if (++inMatch > settleFrames && !SurvivalMatchRunner.MatchOver)
+                bool counted = ++inMatch > settleFrames && !SurvivalMatchRunner.MatchOver;
+                if (AllocMark.On) AllocMark.Log.FrameEnd(inMatch, counted ? 1 : 0, (int)runner.LastFrameBytes);
+                if (counted)
                 {
                     steadyFrames++;
                     steadyBytes += runner.LastFrameBytes;

@@ -82,6 +82,22 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so adding up to that many later does not grow the list.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
+    /// <summary>
+    /// Before a child is added: when the list is full, makes room for <paramref name="room"/> more at once. For parents
+    /// that take children and give them back all through play (pooled sounds and looks), so the list grows once rather
+    /// than at each new record.
+    /// </summary>
+    public void MakeRoomForChild(int room)
+    {
+        if (children.Count == children.Capacity) children.Capacity = children.Count + Math.Max(1, room);
+    }
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Component> Components => components;
 

@@ -60,7 +60,8 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
     public List<int> canUseBotData = new();
     public int gameplayTime;
     public SequenceHandle? gameplayCountDown;
-    public SequenceHandle? useItemCountDown;
+    /// <summary>Game time at which the seekers' halved sight from an item ends; infinite while no item works.</summary>
+    public double itemEffectEnd = double.PositiveInfinity;
     public int numHiders, curNumHiders, numSeekers;
     public int curMapId;
     public TeamTovo curPlayerTeam;
@@ -429,7 +430,7 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
         CancelCalls();
         StopAllSequences();
         gameplayCountDown = null;
-        useItemCountDown = null;
+        itemEffectEnd = double.PositiveInfinity;
         CurState = GameStateTovo.End;
         for (int i = 0; i < hiders.Count; i++) hiders[i].EndGame(false);
         for (int i = 0; i < seekers.Count; i++) seekers[i].EndGame(false);

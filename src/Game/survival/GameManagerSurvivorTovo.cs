@@ -288,6 +288,7 @@ public class GameManagerSurvivorTovo : Component
             {
                 IsLoadDone = true;
                 player.Setup(i, progress.UserName, curMap!.PlayerPos, content.SkinData.Data[progress.CurSkin], boxes[progress.CurBox]);
+                player.ReserveHold(pickupItems.Count);
                 collectors.Add(player);
                 CurState = GameStateTovo.Playing;
                 gameplayCountDown = StartSequence(WaitStartGameCountDown(countDown));
@@ -302,6 +303,7 @@ public class GameManagerSurvivorTovo : Component
                 var skin = botSkins[GameRandom.Range(0, botSkins.Count)];
                 var box = boxes[GameRandom.Range(0, boxes.Count)];
                 bot.Setup(i, botName, curMap!.SpawnCollectorPos[i], skin, box);
+                bot.ReserveHold(pickupItems.Count);
                 collectors.Add(bot);
             }
             yield return Wait.RealSeconds(GameRandom.Range(0.5f, 1f));
@@ -475,6 +477,8 @@ public class GameManagerSurvivorTovo : Component
     public void OnLeaveGame()
     {
         homeCamView.SetActive(true);
+        // A win screen still waiting to open belongs to the match being left, not to the home screen or the next match.
+        CancelCalls(nameof(ShowWinScreen));
         StopAllSequences();
         gameplayCountDown = null;
         CurState = GameStateTovo.End;
