@@ -158,11 +158,14 @@ public sealed class GameHost : IDisposable
 
         if (options.Scene.InstallsGame)
         {
-            // The platform's back-ends keep their files in the data folder; the clipboard is the window's.
+            // The platform's back-ends keep their files in the data folder; the clipboard is the window's. A seeded run
+            // seeds the ad layer too: its load times decide when the remote settings arrive, and so the frame the home opens on.
+            var ads = options.HouseAds ?? new HouseAdSettings();
+            if (ads.Seed == null && options.Seed is int adSeed) ads.Seed = adSeed;
             Platform = GamePlatform.InstallDesktop(Runtime, new DesktopPlatformOptions
             {
                 DataFolder = options.Data?.Folder ?? options.DataDir,
-                Ads = options.HouseAds ?? new HouseAdSettings(),
+                Ads = ads,
                 Clipboard = options.Headless ? null : new WindowClipboard(() => window),
             });
             GameBoot.Install(Runtime);

@@ -435,6 +435,8 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
         for (int i = 0; i < hiders.Count; i++) hiders[i].EndGame(false);
         for (int i = 0; i < seekers.Count; i++) seekers[i].EndGame(false);
         player.EndGame(false);
+        // Left from the pause page in the tutorial: its page must not stay over the home screen.
+        TutorialHuntControllerMivel.Dismiss();
         Log.Debug("RecycleAll");
         PoolManagerTovo.Ins!.RecycleAll();
         Runtime.Time.KeepScreenAwake = false;

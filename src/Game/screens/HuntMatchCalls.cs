@@ -27,6 +27,9 @@ public static class HuntMatchCalls
     /// <summary>Brings the caught player back into the match.</summary>
     public static void Revival() => Match?.Revival();
 
+    /// <summary>Pauses or resumes the match's low-time warning while the pause page is up.</summary>
+    public static void OnPauseGame(bool isPause) => Match?.OnPauseGame(isPause);
+
     /// <summary>Ends the match and returns everything to the pool.</summary>
     public static void OnLeaveGame() => Match?.OnLeaveGame();
 

@@ -51,7 +51,7 @@ public class ArrowControllerTovo : Component
         Vector3 target;
         if (overrideToDropOff)
         {
-            targetItem = null;
+            // The item pointed at before stays claimed from the bots while the arrow shows the way to a drop-off.
             var drop = match.GetClosestDropOffPos(from);
             if (drop == null) return;
             target = drop.Transform.Position;
@@ -80,8 +80,10 @@ public class ArrowControllerTovo : Component
         if (d.LengthSquared() < 1e-6f) d = MathX.Flat(target - from);
         if (d.LengthSquared() < 1e-6f) return;
         d = Vector3.Normalize(d);
+        // It faces the next corner as seen from the player, who may stand a little off the walkable area.
+        var look = MathX.Flat(c1 - from);
         curTrans.Position = from;
-        curTrans.LookAt(from + d);
+        curTrans.LookAt(look.LengthSquared() < 1e-6f ? from + d : from + look);
         var yaw = curTrans.EulerAngles.Y;
         curTrans.EulerAngles = new Vector3(90f, yaw, 0f);
         curTrans.Position = new Vector3(from.X + Distance * d.X, from.Y + Lift, from.Z + Distance * d.Z);

@@ -239,8 +239,8 @@ public class BotSeekerControllerTovo : PoolableObjectControllerTovo
             FindAttackableCollector(attackRange * AttackLandReach);
             foreach (var collector in attackCollector.Values) collector.OnAttacked();
             attackCollector.Clear();
+            // The swipe itself is silent: the swing clips are the hunt hammers' own.
             Log.Debug("PlayAttackSFX");
-            SoundManager.Ins?.PlaySFX(GameRandom.Range(0, 2) == 0 ? SoundId.Swing1 : SoundId.Swing2, true, SceneObject, false);
         }
         else if (eventName == AnimationEvents.EndAttack)
         {

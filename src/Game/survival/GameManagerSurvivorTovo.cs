@@ -24,6 +24,7 @@ public class GameManagerSurvivorTovo : Component
     public const int CollectorPoolId = 0;
     public const int MonsterPoolId = 1;
     public const int MonsterSpawnEffectPoolId = 25;
+    // Home bots are wanderers of their own kind (HomeBotControllerTovo), not the match's bots, so they have a pool apart.
     public const int HomeBotPoolId = 22;
 
     /// <summary>Height of the world tutorial hand over what it points at.</summary>
@@ -145,6 +146,7 @@ public class GameManagerSurvivorTovo : Component
         if (skyboxMat.Count > 0) RenderWorld.Of(Runtime).Settings.SkyMaterial = skyboxMat[GameRandom.Range(0, skyboxMat.Count)];
         curMode = mode;
         curMapId = mode.MapId;
+        IsHomeBackdropOff = false;
         var load = Runtime.Scenes.LoadAsync(mode.MapId);
         while (!load.IsDone) yield return null;
         while (curMap == null) yield return null;
@@ -205,6 +207,21 @@ public class GameManagerSurvivorTovo : Component
         }
         curMap = null;
         curMapId = 0;
+        IsHomeBackdropOff = true;
+    }
+
+    /// <summary>True from leaving survival mode for the bonus level until the home backdrop is loaded again.</summary>
+    public bool IsHomeBackdropOff { get; private set; }
+
+    /// <summary>
+    /// Back home from the bonus level: the first mode's map comes back behind the home baby and bots, seen from the
+    /// home view, as at start-up. Nothing happens while a survival map is loaded or loading.
+    /// </summary>
+    public void ShowHomeBackdrop()
+    {
+        if (!IsHomeBackdropOff || curMapId != 0) return;
+        homeCamView.SetActive(true);
+        StartSequence(LoadMapScene(Content.ModeData.Data[0], false));
     }
 
     private void SetupGame()

@@ -70,6 +70,25 @@ public sealed class HuntBotTests : HuntTestBase
     }
 
     [Fact]
+    public void A_hider_that_flees_as_the_time_runs_out_looks_for_a_new_place_once_twenty_seconds_are_added()
+    {
+        var hider = FirstHider();
+        RunToStart();
+        Assert.True(Host.RunUntil(() => hider.isTargetReach && hider.Form == CollectorFormTovo.Box, 60 * 20));
+        hider.runChance = 1f;
+        // The seeker starts a blow at it in the frame the clock reaches zero.
+        hider.OnTargetAttack();
+        Manager.OnLose(1);
+        Assert.False(hider.isPlaying);
+        Manager.AddTime(20);
+        Step(3);
+        Assert.Empty(Errors);
+        Assert.NotNull(hider.moveData);
+        Assert.False(hider.isTargetReach);
+        Assert.True(hider.moveController.navMeshAgent.Enabled);
+    }
+
+    [Fact]
     public void A_hider_found_while_disguised_shows_its_own_shape_for_its_death_and_goes_back_to_the_pool()
     {
         var hider = FirstHider();

@@ -70,6 +70,47 @@ public sealed class HuntResultScreenTests : HuntTestBase
     }
 
     [Fact]
+    public void Back_home_from_a_hunt_the_first_map_is_behind_the_baby_again_and_the_home_view_shows_it()
+    {
+        var survival = GameManagerSurvivorTovo.Ins!;
+        StartMatchAs(TeamTovo.Seeker);
+        Assert.Null(survival.curMap);
+        RunToStart();
+        RunUntilHidersSpawned();
+        foreach (var h in Manager.hiders.ToList()) h.OnHit();
+        PressWhenReady(Shown<WinUIControllerMivel>(UIConfigMivel.Win).noThanksButton!);
+        AssertBackHomeWithTheMatchLeft();
+
+        Assert.True(Host.RunUntil(() => survival.curMap != null && survival.homeModel != null && survival.collectors.Count == survival.homeBotNum, 600),
+            "the home backdrop, baby and bots did not come back");
+        Assert.Equal(StaticDataManagerTovo.Ins!.ModeData.Data[0].MapId, survival.CurMapId);
+        Assert.False(Player.SceneObject.ActiveSelf);
+        Assert.Same(survival.homeCamView.GetComponent<VirtualCameraTovo>(), VirtualCameraRegistry.Of(Host.Runtime).Live);
+
+        // And the bonus level can be played again from there.
+        ((HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home]).bonusLevelButton!.Press();
+        Assert.True(Host.RunUntil(() => Manager.IsLoadDone, 2000), "the hunt map did not load a second time");
+        Assert.Null(survival.curMap);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_pause_page_holds_the_hunts_low_time_warning_until_it_closes()
+    {
+        StartMatchAs(TeamTovo.Seeker);
+        RunToStart();
+        Manager.PlayWarringTimeSFX();
+        var warning = Manager.warningSFX!;
+        SettingUIControllerMivel.OnPauseKey();
+        var pause = Shown<SettingUIControllerMivel>(UIConfigMivel.Setting);
+        Assert.True(warning.IsPaused);
+        PressWhenReady(pause.resumeButton!);
+        Assert.True(Host.RunUntil(() => !IsOpen(UIConfigMivel.Setting), 600), "the pause page did not close");
+        Assert.False(warning.IsPaused);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_found_hider_revived_from_the_lose_popup_plays_on_and_then_takes_the_consolation_coins_home()
     {
         StartMatchAs(TeamTovo.Hider);
@@ -113,6 +154,28 @@ public sealed class HuntResultScreenTests : HuntTestBase
         PressWhenReady(lose.addTimeButton!);
         Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 120), "the added time did not start the clock");
         Assert.InRange(Manager.gameplayTime, LoseUIControllerMivel.AddTimeSeconds - 1, LoseUIControllerMivel.AddTimeSeconds);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Leaving_the_hunt_tutorial_from_the_pause_page_takes_its_page_away_and_keeps_the_tutorial_for_next_time()
+    {
+        Progress.TutorialStep = GameManagerHuntTovo.HuntTutorialStep;
+        StartMatch();
+        Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 600));
+        RunUntilHidersSpawned();
+        CalmSeekers();
+        Pin(Manager.hiders[0], Player.SceneObject.Transform.Position + Player.modelParent.Forward * 1.2f);
+        Step(2);
+        Assert.True(IsOpen(UIConfigMivel.Tutorial));
+        var hud = Shown<GameplayHuntUIControllerMivel>(UIConfigMivel.GameplayHunt);
+        hud.settingButton.Press();
+        PressWhenReady(Shown<SettingUIControllerMivel>(UIConfigMivel.Setting).homeButton!);
+        AssertBackHomeWithTheMatchLeft();
+        Assert.False(IsOpen(UIConfigMivel.Tutorial));
+        Assert.Equal(GameManagerHuntTovo.HuntTutorialStep, Progress.TutorialStep);
+        Step(30);
+        Assert.Equal(1f, Host.Runtime.Time.TimeScale);
         Assert.Empty(Errors);
     }
 

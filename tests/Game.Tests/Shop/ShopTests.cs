@@ -139,6 +139,49 @@ public sealed class ShopTests : ShopTestBase
         Assert.Equal(ShopItemState.Unlock, SkinCell(blocky).curState);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frame_follows_the_pressed_cell_and_equipping_leaves_only_the_tick(bool skinTab)
+    {
+        Boot();
+        var shop = OpenShop();
+        ShopItemControllerMivel first, second;
+        List<ShopItemControllerMivel> cells;
+        if (skinTab)
+        {
+            var owned = shop.crewSkinId.Where(id => id != Progress.CurSkin).Take(2).ToList();
+            owned.ForEach(id => Progress.UnlockSkin(id));
+            (first, second) = (SkinCell(owned[0]), SkinCell(owned[1]));
+            cells = shop.skinItem;
+        }
+        else
+        {
+            Progress.UnlockBox(3);
+            Progress.UnlockBox(4);
+            shop.OnBoxButtonClick();
+            (first, second) = (shop.boxItem[3], shop.boxItem[4]);
+            cells = shop.boxItem;
+        }
+        static bool Framed(ShopItemControllerMivel c) => c.selectedFrame!.ActiveSelf;
+
+        Press(first);
+        Assert.True(Framed(first));
+        // Pressed again it stays the selection, so it keeps its frame.
+        Press(first);
+        Assert.True(Framed(first));
+        Press(second);
+        Assert.False(Framed(first));
+        Assert.True(Framed(second));
+
+        shop.OnEquipButtonClick();
+
+        Assert.Equal(ShopItemState.Used, second.curState);
+        Assert.True(second.curUseTick!.ActiveSelf);
+        Assert.DoesNotContain(cells, Framed);
+        Assert.Equal("equipped", Actions());
+    }
+
     [Fact]
     public void Switching_type_clears_the_selection_and_keeps_the_preview()
     {

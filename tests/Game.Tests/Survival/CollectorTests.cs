@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 
 namespace Game.Tests.Survival;
 
@@ -159,6 +160,64 @@ public sealed class CollectorTests : MatchTestBase
         // The first stretch of the walkable way, not necessarily the straight line: roughly toward it.
         Assert.True(Vector3.Dot(toDrop, pointing) > 0.3f, $"arrow points {pointing}, drop-off lies {toDrop}");
         Assert.Equal(90f, arrow.Transform.EulerAngles.X, 1);
+    }
+
+    [Fact]
+    public void Standing_off_the_walkable_area_the_arrow_faces_the_next_corner_from_the_player()
+    {
+        Play(0);
+        RunToStart();
+        ParkBots();
+        Player.isPlaying = false;
+        var world = NavigationService.Install(Host.Runtime).World!;
+        var path = new NavPath();
+        // A spot just off the walkable area (against a wall or a piece of furniture), where the way's first corner
+        // lies off to one side of the player: seen from the player it is in another direction than from the way's start.
+        Vector3 spot = default, c0 = default, c1 = default;
+        bool found = false;
+        for (float x = -20f; x <= 20f && !found; x += 0.25f)
+            for (float z = -20f; z <= 20f && !found; z += 0.25f)
+            {
+                var q = new Vector3(x, 0f, z);
+                if (world.IsWalkable(q) || !world.SamplePosition(q, 0.6f, out var near)) continue;
+                float off = Flat(near.Position - q).Length();
+                if (off < 0.2f || off > 0.5f) continue;
+                var item = Match.GetItemClosestToCollect(q);
+                if (item == null || world.CalculatePath(q, item.Transform.Position, path) == NavPathStatus.Invalid || path.CornerCount < 2) continue;
+                var a = path.GetCorner(0);
+                var b = path.GetCorner(1);
+                if (Flat(b - q).Length() < 1f || MathX.Angle(Flat(b - q), Flat(b - a)) < 3f) continue;
+                (spot, c0, c1, found) = (q, a, b, true);
+            }
+        Assert.True(found, "no spot off the walkable area to stand on");
+        Player.SceneObject.Transform.Position = spot;
+        Host.Step(2);
+        var arrow = Player.arrow.Transform;
+        var toCorner = Flat(c1 - spot);
+        Assert.Equal(0f, MathX.DeltaAngle(MathX.Rad2Deg * MathF.Atan2(toCorner.X, toCorner.Z), arrow.EulerAngles.Y), 1);
+        Assert.Equal(90f, arrow.EulerAngles.X, 1);
+        // It lies six units along the way's first stretch.
+        var d = Vector3.Normalize(Flat(c1 - c0));
+        Assert.True(Vector3.Distance(new Vector3(spot.X + 6f * d.X, spot.Y + 0.5f, spot.Z + 6f * d.Z), arrow.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void Pointing_the_way_to_a_drop_off_the_arrow_keeps_the_item_it_pointed_at_from_the_bots()
+    {
+        Play(0);
+        RunToStart();
+        Host.Step(2);
+        var arrow = Player.arrow;
+        var claimed = arrow.targetItem;
+        Assert.NotNull(claimed);
+        arrow.SetOverrideDropOff(true);
+        Host.Step(3);
+        Assert.Same(claimed, arrow.targetItem);
+        Assert.False(Player.CheckBotTargetableItem(claimed!));
+        var drop = Match.GetClosestDropOffPos(Player.SceneObject.Transform.Position)!;
+        var toDrop = Vector3.Normalize(Flat(drop.Transform.Position - Player.SceneObject.Transform.Position));
+        var pointing = Vector3.Normalize(Flat(arrow.Transform.Position - Player.SceneObject.Transform.Position));
+        Assert.True(Vector3.Dot(toDrop, pointing) > 0.3f, $"arrow points {pointing}, drop-off lies {toDrop}");
     }
 
     [Fact]

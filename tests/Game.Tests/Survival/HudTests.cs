@@ -221,6 +221,36 @@ public sealed class HudTests : MatchTestBase
     }
 
     [Fact]
+    public void The_weapon_popup_takes_no_gun_press_while_it_slides_in_or_out()
+    {
+        Play(0);
+        RunToStart();
+        var hud = Hud;
+        var gun = StaticDataManagerTovo.Ins!.GunData.Data[0];
+        Progress.NumGem = gun.UseGemPrice * 3;
+        hud.OpenWeaponPopup(false);
+        var popup = hud.selectWeaponUI;
+        var entry = popup.selectWeaponButton[0];
+        Assert.True(popup.isAnimRuning);
+        // Sliding in: nothing is bought.
+        entry.OnGemClick();
+        entry.OnTutorialClick();
+        Assert.Equal(0, Player.bulletNum);
+        Assert.Equal(gun.UseGemPrice * 3, Progress.NumGem);
+        Assert.True(Host.RunUntil(() => !popup.isAnimRuning, 120));
+
+        entry.OnGemClick();
+        Assert.Equal(gun.UseGemPrice * 2, Progress.NumGem);
+        // Sliding out: a second press buys nothing more.
+        Assert.True(popup.isAnimRuning);
+        Player.Shot();
+        entry.OnGemClick();
+        Assert.Equal(gun.UseGemPrice * 2, Progress.NumGem);
+        Assert.Equal(gun.NumBullet - 1, Player.bulletNum);
+        Assert.True(Host.RunUntil(() => !popup.SceneObject.ActiveSelf, 120));
+    }
+
+    [Fact]
     public void The_tutorial_weapon_popup_pauses_the_match_and_gives_the_gun_for_free()
     {
         Play(0);

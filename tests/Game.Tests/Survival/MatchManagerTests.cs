@@ -69,6 +69,29 @@ public sealed class MatchManagerTests : MatchTestBase
         static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 1), 0, MathF.Round(v.Z, 1));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_mode_uses_only_the_drop_off_points_of_its_type(int modeId)
+    {
+        Play(modeId);
+        var map = Match.curMap!;
+        bool towers = Mode(modeId).DropOffType == DropOffType.Tower;
+        var used = towers ? map.towerDropOffPos : map.rackDropOffPos;
+        var unused = towers ? map.rackDropOffPos : map.towerDropOffPos;
+        Assert.Equal(used, map.DropOffPos);
+        Assert.All(used, d => Assert.True(d.SceneObject.ActiveSelf));
+        Assert.All(unused, d => Assert.False(d.SceneObject.ActiveSelf));
+        // Their decorative slots are dressed with the mode's item; nothing is delivered yet.
+        Assert.All(used, d => Assert.Equal(0, d.numCollectedItem));
+        var pool = Pool.objectsPool[Mode(modeId).ItemCollectPoolId];
+        int decorative = used.Sum(d => d.extraItemPos.Count);
+        Assert.Equal(decorative, pool.Count(i => i.SceneObject.ActiveSelf && ((PickUpItemControllerTovo)i).State == PickUpItemState.Collected));
+        // The queries only see the points in use.
+        foreach (var d in unused)
+            Assert.Contains(Match.GetClosestDropOffPos(d.Transform.Position), used);
+    }
+
     [Fact]
     public void The_gates_open_when_play_starts_and_the_one_marked_goes_away()
     {

@@ -80,6 +80,10 @@ public sealed class MonsterTests : HuntersTestBase
         Assert.Equal(aliveBefore - 2, Match.numCollecter);
         Assert.Equal((aliveBefore - 2, Match.numPlayerSpawn), shown[^1]);
         Assert.Equal(1, CountDebug("PlayAttackSFX"));
+        // The swipe makes no sound of its own: the swing clips are the hunt's.
+        var sound = SoundManager.Ins!;
+        var swings = new[] { sound.sfxClips[SoundId.Swing1], sound.sfxClips[SoundId.Swing2] };
+        Assert.DoesNotContain(sound.SourcePool, s => s.IsPlaying && swings.Contains(s.Clip));
         Assert.True(Host.RunUntil(() => monster.curState != AnimationState.Attack, 120), "the swipe never ended");
         Assert.Equal(AnimationState.Run, monster.curState);
     }

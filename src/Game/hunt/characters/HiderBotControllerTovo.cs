@@ -184,7 +184,10 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
         if (form == CollectorFormTovo.Box) Transform();
         else
         {
+            // A bot that just fled a blow still counts as settled; with its place forgotten it must not give one back
+            // when play goes on.
             moveData = null;
+            isTargetReach = false;
             moveController.TurnOnOffMover(false);
         }
         curState = isWin ? AnimationState.Win : AnimationState.Idle;

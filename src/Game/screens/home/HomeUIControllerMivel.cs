@@ -84,6 +84,12 @@ public partial class HomeUIControllerMivel : BaseUIMenu
         var progress = DynamicDataManagerTovo.Ins;
         if (nameInput != null && !nameInput.IsFocused) nameInput.SetTextWithoutNotify(progress.UserName);
         var match = GameManagerSurvivorTovo.Ins!;
+        if (match.IsHomeBackdropOff)
+        {
+            // Back from the bonus level: its house and cameras make way for the home backdrop.
+            HuntMatchCalls.TurnOnOffMode(false);
+            match.ShowHomeBackdrop();
+        }
         match.TurnOnHomeModel();
         match.SpawnHomeBot();
         SetupModeButtons();

@@ -20,10 +20,27 @@ public partial class TutorialHuntControllerMivel : BaseUIMenu
         Runtime.Time.TimeScale = 0f;
     }
 
+    // Set while the page is taken away without the swing it asks for.
+    private bool dismissing;
+
     public override void Close()
     {
         Runtime.Time.TimeScale = 1f;
-        DynamicDataManagerTovo.Ins!.TutorialStep += 1;
+        if (!dismissing) DynamicDataManagerTovo.Ins!.TutorialStep += 1;
         base.Close();
+    }
+
+    /// <summary>
+    /// The match the page belongs to is left (the pause page's home button) with the page still up: it goes and time
+    /// runs again, but the tutorial is not done, so the next hunt match is the tutorial again.
+    /// </summary>
+    public static void Dismiss()
+    {
+        var screens = CanvasManager.Ins;
+        if (screens == null || !screens.LoadedUI.TryGetValue(UIConfigMivel.Tutorial, out var ui)) return;
+        if (ui is not TutorialHuntControllerMivel page || !page.SceneObject.ActiveSelf) return;
+        page.dismissing = true;
+        screens.CloseUI(page);
+        page.dismissing = false;
     }
 }

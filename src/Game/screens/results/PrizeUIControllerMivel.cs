@@ -37,6 +37,7 @@ public partial class PrizeUIControllerMivel : BaseUIMenu
             items[i].Setup(prizes[i]);
         }
         for (int i = prizes.Count; i < items.Count; i++) items[i].SceneObject.SetActive(false);
+        // An opening still counting down would otherwise close this one early.
         scheduledClose.Cancel();
         scheduledClose = CallLater(nameof(Close), GameRandom.Range(MinShowSeconds, MaxShowSeconds));
     }

@@ -86,7 +86,7 @@ public partial class SettingUIControllerMivel : BaseUIMenu
         {
             settingGroup!.SetActive(false);
             pauseGroup!.SetActive(true);
-            GameManagerSurvivorTovo.Ins?.OnPauseGame(true);
+            PauseMatchSound(true);
             Runtime.Time.TimeScale = 0f;
         }
         else
@@ -100,6 +100,13 @@ public partial class SettingUIControllerMivel : BaseUIMenu
         ShowSwitch(musicButton, sound?.IsMusicOn ?? true);
         isAnimRuning = true;
         effect!.OpenPopup(() => isAnimRuning = false);
+    }
+
+    // The low-time warning of the match being played holds while the game is paused.
+    private static void PauseMatchSound(bool isPause)
+    {
+        if (DynamicDataManagerTovo.Ins?.CurGameMode == GameMode.Hunt) HuntMatchCalls.OnPauseGame(isPause);
+        else GameManagerSurvivorTovo.Ins?.OnPauseGame(isPause);
     }
 
     // [0] non-zero asks for the pause page; no parameter is the settings page.
@@ -123,7 +130,7 @@ public partial class SettingUIControllerMivel : BaseUIMenu
             if (pauseGroup!.ActiveSelf)
             {
                 Runtime.Time.TimeScale = 1f;
-                GameManagerSurvivorTovo.Ins?.OnPauseGame(false);
+                PauseMatchSound(false);
             }
             Close();
         });

@@ -312,7 +312,6 @@ public partial class ShopUIControllerMivel : BaseUIMenu
         p.CurSkin = newId;
         if (oldCell >= 0) skinItem[oldCell].UpdateState(ShopItemState.Unlock);
         skinItem[curSelectedItemId].UpdateState(ShopItemState.Used);
-        skinItem[curSelectedItemId].OnSelect();
         ShowEquipped();
     }
 
@@ -323,7 +322,6 @@ public partial class ShopUIControllerMivel : BaseUIMenu
         if (isUnlock) p.UnlockBox(curSelectedItemId);
         p.CurBox = curSelectedItemId;
         boxItem[curSelectedItemId].UpdateState(ShopItemState.Used);
-        boxItem[curSelectedItemId].OnSelect();
         ShowEquipped();
     }
 

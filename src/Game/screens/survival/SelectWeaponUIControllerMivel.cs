@@ -114,8 +114,12 @@ public class SelectWeaponButtonControllerMivel : BaseUIComp
 
     private string Map => StaticClass.CheckStringLogEvent(GameManagerSurvivorTovo.Ins!.CurMode.ModeName);
 
+    // While the popup slides in or out its entries take no press: a second press on the way out would buy twice.
+    private bool IsPopupAnimating => GetComponentInParent<SelectWeaponUIControllerMivel>() is { isAnimRuning: true };
+
     public void OnVideoClick()
     {
+        if (IsPopupAnimating) return;
         SoundManager.Ins?.PlayButtonSFX();
         ServiceCalls.LogEvent(Runtime, "Tovo_Use_Gun", ("map", Map), ("gun", StaticClass.CheckStringLogEvent(gunData.GunName)), ("use_type", "ads"));
         ServiceCalls.LogEvent(Runtime, "Use_" + gunData.GunName);
@@ -130,6 +134,7 @@ public class SelectWeaponButtonControllerMivel : BaseUIComp
 
     public void OnGemClick()
     {
+        if (IsPopupAnimating) return;
         SoundManager.Ins?.PlayButtonSFX();
         ServiceCalls.LogEvent(Runtime, "Tovo_Use_Gun", ("map", Map), ("gun", StaticClass.CheckStringLogEvent(gunData.GunName)), ("use_type", "gem"));
         var progress = DynamicDataManagerTovo.Ins!;
@@ -145,6 +150,7 @@ public class SelectWeaponButtonControllerMivel : BaseUIComp
 
     public void OnTutorialClick()
     {
+        if (IsPopupAnimating) return;
         SoundManager.Ins?.PlayButtonSFX();
         Player.SetGun(gunData);
         onButtonClick?.Invoke();
