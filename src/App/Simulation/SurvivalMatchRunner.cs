@@ -138,7 +138,6 @@ public sealed class SurvivalMatchRunner : IDisposable
         long afterPlayer = GC.GetAllocatedBytesForCurrentThread();
         LastPlayerBytes = afterPlayer - bytes;
         frameTime?.Start();
-        if (AllocMark.On) AllocMark.Log.FrameBegin((int)Runtime.Time.FrameCount);
         Game.Step();
         frameTime?.Stop();
         LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - afterPlayer;
