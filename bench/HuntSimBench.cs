@@ -8,10 +8,10 @@ namespace Bench;
 /// A full hunt match simulated headless: ten hider bots, the seeker bot and the scripted player on the bonus map,
 /// frames of 1/60 s run back to back. Reports how many times faster than real time a match plays (median over the
 /// measured matches, after eight warm-up matches, while the JIT still optimises) and the bytes allocated per frame in
-/// the steady state of a match: every frame of play, from the first after the role is taken (the hiding countdown
-/// included) to the last before the match ends. Left out are only the set-up (role popup, map, spawning) and the frame
-/// that ends the match and opens its result. Options: [matches] [role] [--alloc-frames] (list every steady frame that
-/// allocated, by stage).
+/// the steady state of a match: every frame of play once the match is set up (the role taken, every bot spawned, the
+/// role popup gone), the rest of the hiding countdown and the seekers' release included, to the last frame before the
+/// match ends. Left out are only those set-up frames and the frame that ends the match and opens its result.
+/// Options: [matches] [role] [--alloc-frames] (list every steady frame that allocated, by stage).
 /// </summary>
 public static class HuntSimBench
 {
@@ -30,20 +30,20 @@ public static class HuntSimBench
         var timings = session.Runtime.Timings;
         timings.Enabled = true;
         // The first matches run while the JIT is still optimising the hot paths.
-        for (int i = 0; i < WarmUps; i++) Play(session, role, new StageBytes(false), i + 1, out _, out _);
+        for (int i = 0; i < WarmUps; i++) Play(session, role, new StageBytes(false), i + 1, out _, out _, out _);
         timings.Reset();
         var speeds = new List<double>();
         var perFrame = new List<double>();
         var stages = new StageBytes(listFrames);
         for (int i = 0; i < matches; i++)
         {
-            var r = Play(session, role, stages, i + 1, out var steady, out double ms);
+            var r = Play(session, role, stages, i + 1, out var steady, out double ms, out int setUpFrames);
             double speed = r.Frames / 60.0 / (ms / 1000.0);
             speeds.Add(speed);
             double mean = steady.Count > 0 ? steady.Average() : 0;
             perFrame.Add(mean);
-            Console.WriteLine(string.Format(inv, "  match {0}: {1,-5} {2,5:0.0} s simulated in {3,6:0.0} ms: {4,5:0}x real time; {5:0.00} B a frame ({6} B over {7} steady frames, {8} of them allocating)",
-                i + 1, r.Won ? "won" : "lost", r.Frames / 60.0, ms, speed, mean, steady.Sum(), steady.Count, steady.Count(b => b > 0)));
+            Console.WriteLine(string.Format(inv, "  match {0}: {1,-5} {2,5:0.0} s simulated in {3,6:0.0} ms: {4,5:0}x real time; {5:0.00} B a frame ({6} B over {7} steady frames, {8} of them allocating; {9} set-up frames left out)",
+                i + 1, r.Won ? "won" : "lost", r.Frames / 60.0, ms, speed, mean, steady.Sum(), steady.Count, steady.Count(b => b > 0), setUpFrames));
         }
         Console.WriteLine("  frame split (ms a frame): " + timings.Format());
         Console.WriteLine("  bytes a steady frame by stage: " + stages.Format());
@@ -58,7 +58,7 @@ public static class HuntSimBench
     }
 
     /// <summary>Plays one match; <paramref name="steadyBytes"/> gets the bytes of each steady-state frame.</summary>
-    private static HuntSimulation.MatchResult Play(HuntSimulation.Session session, string role, StageBytes stages, int number, out List<long> steadyBytes, out double ms)
+    private static HuntSimulation.MatchResult Play(HuntSimulation.Session session, string role, StageBytes stages, int number, out List<long> steadyBytes, out double ms, out int setUpFrames)
     {
         session.StartMatch(role);
         var match = Game.GameManagerHuntTovo.Ins!;
@@ -66,6 +66,8 @@ public static class HuntSimBench
         var frameBytes = new List<long>(8000);
         int frame = 0;
         long last = 0;
+        bool setUp = false;
+        int setUpAt = 0;
         var watch = new Stopwatch();
         var r = session.PlayToEnd(() =>
         {
@@ -73,11 +75,13 @@ public static class HuntSimBench
             watch.Stop();
             frame++;
             // The frame that ends the match opens its result: the match's end, not its steady state.
-            if (match.CurState == Game.GameStateTovo.Playing)
+            if (setUp && match.CurState == Game.GameStateTovo.Playing)
             {
                 frameBytes.Add(now - last);
                 stages.CountFrame(timings, number.ToString(CultureInfo.InvariantCulture) + "." + frame.ToString(CultureInfo.InvariantCulture));
             }
+            if (!setUp) setUpAt = frame;
+            setUp = setUp || IsSetUp(match);
             stages.BeforeFrame(timings);
             watch.Start();
             last = GC.GetAllocatedBytesForCurrentThread();
@@ -91,6 +95,12 @@ public static class HuntSimBench
         ms = watch.Elapsed.TotalMilliseconds;
         session.Leave();
         steadyBytes = frameBytes;
+        setUpFrames = setUpAt;
         return r;
     }
+
+    // The role is taken, every bot is in, and the role popup has gone.
+    private static bool IsSetUp(Game.GameManagerHuntTovo match)
+        => match.hiders.Count == Game.GameplayConstantTovo.BonusMapHiderNum && match.seekers.Count == Game.GameplayConstantTovo.BonusMapSeekerNum
+           && !(API.UI.CanvasManager.Ins!.LoadedUI.TryGetValue(API.UI.UIConfigMivel.SelectRole, out var popup) && popup.SceneObject.ActiveSelf);
 }

@@ -287,6 +287,9 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
 
     private IEnumerator StartCountDown(int t)
     {
+        // The match clock is made with the countdown and runs on in the same sequence, so letting the seekers loose
+        // makes nothing in the middle of play.
+        var clock = MatchCountDown();
         RaiseInt(WaitCountDown, t);
         while (true)
         {
@@ -294,16 +297,27 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
             t -= 1;
             if (t <= 2) SoundManager.Ins?.PlaySFX(SoundId.CountdownTick);
             RaiseInt(WaitCountDown, t);
-            if (t <= 0)
-            {
-                StartPlayGame();
-                yield break;
-            }
+            if (t <= 0) break;
+        }
+        LetSeekersLoose();
+        bool ticking = clock.MoveNext();
+        CallLater(nameof(SpawnItem), ItemInterval);
+        while (ticking)
+        {
+            yield return clock.Current;
+            ticking = clock.MoveNext();
         }
     }
 
     /// <summary>The start countdown is over: seekers are let loose, the clock runs and items start to fall.</summary>
     public void StartPlayGame()
+    {
+        LetSeekersLoose();
+        gameplayCountDown = StartSequence(MatchCountDown());
+        CallLater(nameof(SpawnItem), ItemInterval);
+    }
+
+    private void LetSeekersLoose()
     {
         for (int i = 0; i < StartGame.Count; i++) StartGame[i]();
         for (int i = 0; i < seekers.Count; i++)
@@ -312,8 +326,6 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
             seekers[i].OnStartPlay();
         }
         if (curPlayerTeam == TeamTovo.Seeker) player.TeleportToStartPos(curMap!.StartSeekerPos[seekers.Count]);
-        gameplayCountDown = StartSequence(MatchCountDown());
-        CallLater(nameof(SpawnItem), ItemInterval);
     }
 
     private IEnumerator MatchCountDown()
