@@ -322,15 +322,21 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a slash-separated path of child names ("Panel/Button").</summary>
     public SceneObject? Find(string path)
     {
+        // Walked a name at a time over the path itself: an animator binding a new look's bones in play makes nothing.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
-            foreach (var c in current.children) if (c.Name == part) { next = c; break; }
+            foreach (var c in current.children)
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Finds the first descendant with this name, depth first.</summary>
