@@ -1,5 +1,5 @@
-using API.Sound;
 using System.Numerics;
+using API.Sound;
 using Engine;
 using Game.Art;
 
