@@ -27,6 +27,7 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
 
     // Made with the bot, so its first line or first steps in a match make nothing.
     private readonly Action holdBubble, onStopMove, onStartMove;
+    private Action<string>? onModelEvent;
 
     protected BaseBotControllerTovo()
     {
@@ -34,7 +35,6 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
         onStopMove = () => ChangeMoveAnimationState(false);
         onStartMove = () => ChangeMoveAnimationState(true);
     }
-    private Action<string>? onModelEvent;
 
     /// <summary>The movement component reports moving.</summary>
     public bool IsMoving => moveController.isMoving;

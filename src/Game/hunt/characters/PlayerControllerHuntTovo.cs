@@ -67,9 +67,9 @@ public class PlayerControllerHuntTovo : BaseObjectControllerTovo, IControllerCol
     private Action<string>? onModelEvent;
     // Made with the player, so its first line in a match makes nothing.
     private readonly Action holdBubble;
+    private bool agentComing;
 
     public PlayerControllerHuntTovo() => holdBubble = () => CallLater(nameof(TurnOffText), BaseBotControllerTovo.BubbleHoldTime);
-    private bool agentComing;
 
     /// <summary>The object look's row while disguised, -1 otherwise.</summary>
     public override int CurObjectId => form == CollectorFormTovo.Box ? curObjectId : -1;
