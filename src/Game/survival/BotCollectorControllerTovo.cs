@@ -60,13 +60,16 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
     /// <summary>Items this bot handed in since its set-up (for the match's tally; not part of its behaviour).</summary>
     public int numDeliveredItems;
 
-    private Action? scheduleEmojiOff;
+    // Made with the bot, so its first emoji in a match makes nothing.
+    private readonly Action scheduleEmojiOff;
     private Action? onDeathDone;
 
     // Escape planning, reused: the candidate points, the order they are tried in, and one path.
     private readonly Vector3[] escapePoints = new Vector3[EscapeCandidates];
     private readonly int[] escapeOrder = new int[EscapeCandidates];
-    private NavPath? escapePath;
+    private readonly NavPath escapePath = new();
+
+    public BotCollectorControllerTovo() => scheduleEmojiOff = () => CallLater(nameof(TurnOffEmoji), EmojiShowTime);
 
     private static GameManagerSurvivorTovo? Match => GameManagerSurvivorTovo.Ins;
 
@@ -279,7 +282,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
             (escapeOrder[i], escapeOrder[j]) = (escapeOrder[j], escapeOrder[i]);
         }
 
-        escapePath ??= new NavPath();
         float best = -1f;
         for (int i = 0; i < EscapeCandidates; i++)
         {
@@ -319,7 +321,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
         emojiIcon.LocalScale = Vector3.Zero;
         emojiRender.Texture = picture;
         if (emojiTween.IsActive) emojiTween.Kill();
-        scheduleEmojiOff ??= () => CallLater(nameof(TurnOffEmoji), EmojiShowTime);
         emojiTween = emojiIcon.TweenScale(1f, EmojiTweenTime).SetEase(Ease.OutBack).OnComplete(scheduleEmojiOff);
     }
 
