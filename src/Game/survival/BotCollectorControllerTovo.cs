@@ -60,15 +60,16 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
     /// <summary>Items this bot handed in since its set-up (for the match's tally; not part of its behaviour).</summary>
     public int numDeliveredItems;
 
-    private Action? onStartMove;
-    private Action? onStopMove;
-    private Action? scheduleEmojiOff;
+    // Made with the bot, so its first emoji in a match makes nothing.
+    private readonly Action scheduleEmojiOff;
     private Action? onDeathDone;
 
     // Escape planning, reused: the candidate points, the order they are tried in, and one path.
     private readonly Vector3[] escapePoints = new Vector3[EscapeCandidates];
     private readonly int[] escapeOrder = new int[EscapeCandidates];
-    private NavPath? escapePath;
+    private readonly NavPath escapePath = new();
+
+    public BotCollectorControllerTovo() => scheduleEmojiOff = () => CallLater(nameof(TurnOffEmoji), EmojiShowTime);
 
     private static GameManagerSurvivorTovo? Match => GameManagerSurvivorTovo.Ins;
 
@@ -82,22 +83,11 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
         numDeliveredItems = 0;
 
         var look = StaticDataManagerTovo.Ins!.GetRandomBabySkinData();
-        var model = (CharacterModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(usedSkin.Scale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-        modelController = model;
-        holdItemParent = model.ExtraPos[0];
-        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        WearModel<CharacterModelControllerTovo>(look, usedSkin, usedSkin.Scale);
 
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 
-        moveController.Setup();
-        onStartMove ??= OnStartMove;
-        onStopMove ??= OnStopMove;
-        moveController.OnStartMove = onStartMove;
-        moveController.OnStopMove = onStopMove;
+        FollowMoves(moveController);
 
         timeShowSadEmoji = 0f;
         if (emojiTween.IsActive) emojiTween.Kill();
@@ -292,7 +282,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
             (escapeOrder[i], escapeOrder[j]) = (escapeOrder[j], escapeOrder[i]);
         }
 
-        escapePath ??= new NavPath();
         float best = -1f;
         for (int i = 0; i < EscapeCandidates; i++)
         {
@@ -332,7 +321,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
         emojiIcon.LocalScale = Vector3.Zero;
         emojiRender.Texture = picture;
         if (emojiTween.IsActive) emojiTween.Kill();
-        scheduleEmojiOff ??= () => CallLater(nameof(TurnOffEmoji), EmojiShowTime);
         emojiTween = emojiIcon.TweenScale(1f, EmojiTweenTime).SetEase(Ease.OutBack).OnComplete(scheduleEmojiOff);
     }
 
@@ -365,18 +353,4 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
 
     // The model's timed death is over: the bot goes back to the pool first, then the model follows on its own.
     private void OnDeathDone() => TurnOffObject();
-
-    private void OnStartMove()
-    {
-        if (curState != AnimationState.Idle) return;
-        curState = AnimationState.Run;
-        modelController.SetAnimation(0, (int)AnimationState.Run);
-    }
-
-    private void OnStopMove()
-    {
-        if (curState != AnimationState.Run) return;
-        curState = AnimationState.Idle;
-        modelController.SetAnimation(0, (int)AnimationState.Idle);
-    }
 }

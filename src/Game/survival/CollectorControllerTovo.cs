@@ -53,6 +53,7 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
     /// </summary>
     public virtual void Setup(int id, string name, Transform spawnPos, SkinDataTovo usedSkin, BoxDataTovo usedBox)
     {
+        SoundManager.Ins?.ReserveRoomOn(SceneObject);
         this.name = name;
         this.id = id;
         playerName.Text = name;
@@ -65,11 +66,52 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         box = (BoxModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(usedBox.PoolObjectId);
         box.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
         box.Transform.LocalPosition = Vector3.Zero;
-        box.Setup(ModelDressing.Mesh(Runtime, usedBox), ModelDressing.Materials(Runtime, usedBox));
+        box.Setup(usedBox);
         box.Transform.LocalRotation = Quaternion.Identity;
 
         SceneObject.Transform.SetPositionAndRotation(spawnPos.Position, spawnPos.Rotation);
         curHoldItems.Clear();
+    }
+
+    /// <summary>
+    /// Takes the look's baby model from the pool, seats it under the model parent at <paramref name="scale"/> and
+    /// dresses it; from then on it is the model this collector animates and carries its stack with.
+    /// </summary>
+    protected T WearModel<T>(BabySkinData look, SkinDataTovo usedSkin, float scale) where T : CharacterModelControllerTovo
+    {
+        var model = (T)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
+        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalScale = new Vector3(scale);
+        model.Transform.LocalRotation = Quaternion.Identity;
+        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        modelController = model;
+        holdItemParent = model.ExtraPos[0];
+        return model;
+    }
+
+    private Action? onStartMove, onStopMove;
+
+    /// <summary>Readies a bot's mover and lets it run and idle the model as the bot starts and stops walking.</summary>
+    protected void FollowMoves(BotMoveControllerTovo mover)
+    {
+        mover.Setup();
+        mover.OnStartMove = onStartMove ??= OnStartMove;
+        mover.OnStopMove = onStopMove ??= OnStopMove;
+    }
+
+    private void OnStartMove()
+    {
+        if (curState != AnimationState.Idle) return;
+        curState = AnimationState.Run;
+        modelController.SetAnimation(0, (int)AnimationState.Run);
+    }
+
+    private void OnStopMove()
+    {
+        if (curState != AnimationState.Run) return;
+        curState = AnimationState.Idle;
+        modelController.SetAnimation(0, (int)AnimationState.Idle);
     }
 
     public virtual void StartGame() { }
@@ -158,6 +200,13 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         curHoldItems.Clear();
     }
 
+    /// <summary>Makes room on the hold anchor for a stack of <paramref name="items"/> (every item of the match), so a growing stack never grows its list in play.</summary>
+    public void ReserveHold(int items)
+    {
+        var anchor = holdItemParent.SceneObject;
+        anchor.ReserveChildren(anchor.ChildCount + items);
+    }
+
     /// <summary>Every carried item falls where it is and can be taken again.</summary>
     public void DropItem()
     {
@@ -194,11 +243,13 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         textBox.LocalScale = Vector3.Zero;
         this.text.Text = text;
         if (textTween.IsActive) textTween.Kill();
-        scheduleTextOff ??= () => CallLater(nameof(TurnOffText), TextShowTime);
         textTween = textBox.TweenScale(1f, TextTweenTime).SetEase(Ease.OutBack).OnComplete(scheduleTextOff);
     }
 
-    private Action? scheduleTextOff;
+    // Made with the collector, so its first line in a match makes nothing.
+    private readonly Action scheduleTextOff;
+
+    public CollectorControllerTovo() => scheduleTextOff = () => CallLater(nameof(TurnOffText), TextShowTime);
 
     public void TurnOffText()
     {
