@@ -79,7 +79,7 @@ public partial class GameplayHuntUIControllerMivel : MatchHudMivel
 
     // Before the side is taken and after the end the role popup or a result popup covers the buttons, so their keys
     // wait until the match is being played.
-    private static bool IsUnderPopup() => Match.CurState != GameStateTovo.Playing;
+    private static bool IsUnderPopup() => GameManagerHuntTovo.Ins is not { CurState: GameStateTovo.Playing };
 
     protected override void OnUpdate()
     {
