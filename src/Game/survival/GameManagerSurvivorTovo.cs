@@ -497,6 +497,8 @@ public class GameManagerSurvivorTovo : Component
         CurState = GameStateTovo.End;
         for (int i = 0; i < collectors.Count; i++) collectors[i].EndGame(false);
         SetMonstersPlaying(false);
+        // A hint left over from an unfinished tutorial must not float over the home backdrop.
+        ChangeTutorialHand(false, Vector3.Zero, "");
         Log.Debug("RecycleAll");
         PoolManagerTovo.Ins!.RecycleAll();
         Runtime.Time.KeepScreenAwake = false;

@@ -289,9 +289,12 @@ public sealed class MatchManagerTests : MatchTestBase
         Touch(Player, item.collider);
         Host.StepSeconds(6);
         Assert.NotEmpty(Match.seekerBots);
+        Match.ChangeTutorialHand(true, Player.SceneObject.Transform.Position, "Drop here");
         Match.OnLeaveGame();
         Assert.Equal(GameStateTovo.End, Match.CurState);
         Assert.Null(Match.gameplayCountDown);
+        // An unfinished tutorial's hint does not stay over the home backdrop.
+        Assert.False(Match.worldTutorial.SceneObject.ActiveSelf);
         Assert.True(Match.homeCamView.ActiveSelf);
         foreach (var list in Pool.objectsPool)
             foreach (var o in list)
