@@ -399,6 +399,8 @@ public class GameManagerSurvivorTovo : Component
     /// <summary>A drop-off point received an item: counted for everyone; the mode's count wins.</summary>
     public void OnItemCollected()
     {
+        // Won already: an item still landing in a drop-off point must not push the counter past the goal (21/20).
+        if (numItemCollected >= CurMode.NumItemCollect) return;
         numItemCollected += 1;
         OnItemDropOff?.Invoke(numItemCollected, CurMode.NumItemCollect);
         if (numItemCollected >= CurMode.NumItemCollect) OnWin();

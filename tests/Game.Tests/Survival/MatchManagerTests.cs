@@ -131,6 +131,9 @@ public sealed class MatchManagerTests : MatchTestBase
         Assert.Equal(GameStateTovo.End, Match.CurState);
         Assert.Equal(1, CountDebug("OnWin") - before);
         Assert.Equal((required, required), shown[required - 1]);
+        // The hand-in after the win is not counted: the counter stays at the goal.
+        Assert.Equal(required, shown.Count);
+        Assert.Equal(required, Match.numItemCollected);
         Assert.Equal(1, Progress.ModeSaveData[0].NumWin);
         Host.StepSeconds(1.9);
         Assert.Equal(0, wins());
