@@ -495,6 +495,8 @@ public class GameManagerSurvivorTovo : Component
     {
         homeCamView.SetActive(true);
         StopAllSequences();
+        // A win screen still due (the match was left from the pause page in the moment after the win) stays away.
+        CancelCalls();
         gameplayCountDown = null;
         CurState = GameStateTovo.End;
         for (int i = 0; i < collectors.Count; i++) collectors[i].EndGame(false);

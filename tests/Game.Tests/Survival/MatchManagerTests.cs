@@ -147,6 +147,20 @@ public sealed class MatchManagerTests : MatchTestBase
     }
 
     [Fact]
+    public void Leaving_in_the_moment_after_a_win_keeps_the_win_screen_away()
+    {
+        Play(0);
+        RunToStart();
+        var wins = Openings(UIConfigMivel.Win);
+        for (int i = 0; i < Mode(0).NumItemCollect; i++) Match.OnItemCollected();
+        Assert.Equal(GameStateTovo.End, Match.CurState);
+        Host.StepSeconds(1);
+        Match.OnLeaveGame();
+        Host.StepSeconds(3);
+        Assert.Equal(0, wins());
+    }
+
+    [Fact]
     public void A_bot_s_delivery_wins_for_everyone()
     {
         Play(0);

@@ -319,6 +319,8 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         if (input == null) return;
         // A text field has the keys; so does the pause page once it is up.
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
+        // A popup in front (a result, the rating, a shortage) has the keys: Esc must not pause a match that is over.
+        if (IsPopupInFront()) return;
         if (input.GetKeyDown(Key.Escape))
         {
             SettingUIControllerMivel.OnPauseKey();
@@ -333,6 +335,16 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         Press(input, Key.R, speedButton);
         Press(input, Key.C, cameraControlButton);
         for (int i = 0; i < commentButton.Count; i++) Press(input, Key.Alpha1 + i, commentButton[i]);
+    }
+
+    // Any open popup but the pause page itself (the weapon popup belongs to this screen and has its own rule).
+    private static bool IsPopupInFront()
+    {
+        if (CanvasManager.Ins is not { } screens) return false;
+        var popups = screens.OpenedUI[(int)UILayer.Popup];
+        for (int i = 0; i < popups.Count; i++)
+            if (popups[i].SceneObject.ActiveSelf && popups[i] is not SettingUIControllerMivel) return true;
+        return false;
     }
 
     // A key works the button it names while that button is on screen.
