@@ -321,12 +321,15 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
         // A popup in front (a result, the rating, a shortage) has the keys: Esc must not pause a match that is over.
         if (IsPopupInFront()) return;
+        // A tutorial page (or the tutorial's free gun) holds the match still itself: a pause page opened over it
+        // would set the match going again on its way out, under the page.
+        bool heldByPage = tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf;
         if (input.GetKeyDown(Key.Escape))
         {
-            SettingUIControllerMivel.OnPauseKey();
+            if (SettingUIControllerMivel.ShownPausePage != null || !heldByPage) SettingUIControllerMivel.OnPauseKey();
             return;
         }
-        if (SettingUIControllerMivel.ShownPausePage != null || tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf) return;
+        if (SettingUIControllerMivel.ShownPausePage != null || heldByPage) return;
         Press(input, Key.Space, jumpButton);
         Press(input, Key.E, transformButton);
         Press(input, Key.F, shotButton);
