@@ -228,12 +228,17 @@ public partial class GameplayUIControllerMivel : MatchHudMivel
         if (input == null) return;
         // A text field has the keys; so does the pause page once it is up.
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
+        // A popup in front (a result, the rating, a shortage) has the keys: Esc must not pause a match that is over.
+        if (IsPopupInFront()) return;
+        // A tutorial page (or the tutorial's free gun) holds the match still itself: a pause page opened over it
+        // would set the match going again on its way out, under the page.
+        bool heldByPage = tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf;
         if (input.GetKeyDown(Key.Escape))
         {
-            SettingUIControllerMivel.OnPauseKey();
+            if (SettingUIControllerMivel.ShownPausePage != null || !heldByPage) SettingUIControllerMivel.OnPauseKey();
             return;
         }
-        if (SettingUIControllerMivel.ShownPausePage != null || tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf) return;
+        if (SettingUIControllerMivel.ShownPausePage != null || heldByPage) return;
         Press(input, Key.Space, jumpButton);
         Press(input, Key.E, transformButton);
         Press(input, Key.F, shotButton);
@@ -242,5 +247,15 @@ public partial class GameplayUIControllerMivel : MatchHudMivel
         Press(input, Key.R, speedButton);
         Press(input, Key.C, cameraControlButton);
         for (int i = 0; i < commentButton.Count; i++) Press(input, Key.Alpha1 + i, commentButton[i]);
+    }
+
+    // Any open popup but the pause page itself (the weapon popup belongs to this screen and has its own rule).
+    private static bool IsPopupInFront()
+    {
+        if (CanvasManager.Ins is not { } screens) return false;
+        var popups = screens.OpenedUI[(int)UILayer.Popup];
+        for (int i = 0; i < popups.Count; i++)
+            if (popups[i].SceneObject.ActiveSelf && popups[i] is not SettingUIControllerMivel) return true;
+        return false;
     }
 }
