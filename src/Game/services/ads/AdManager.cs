@@ -415,7 +415,18 @@ public class AdManager : Component
         }
         SubscribeReward();
         LoadReward();
+        SayNoVideoYet();
         callback(false);
+    }
+
+    /// <summary>What the player reads when a video button finds no video ready.</summary>
+    public const string NoVideoText = "No video is ready yet. Try again in a moment!";
+
+    // Without a word the button would look broken; repeated presses do not pile the message up.
+    private void SayNoVideoYet()
+    {
+        var toast = ToastOverlay.Of(Runtime);
+        if (toast.Current != NoVideoText && toast.Waiting == 0) toast.Show(NoVideoText);
     }
 
     private void CompleteRewardNextFrame(bool isComplete) => NextFrame(() =>
