@@ -300,8 +300,11 @@ public sealed class AdManagerTests : ServicesTestBase
         host.StepSeconds(1);
         var toast = ToastOverlay.Of(host.Runtime);
         var answers = new List<bool>();
+        // A button that goes on without the video (the seeker role) asks quietly.
+        Ads.ShowRewardedVideo("select_seeker", answers.Add, sayWhenNone: false);
+        Assert.Null(toast.Current);
         for (int i = 0; i < 3; i++) Ads.ShowRewardedVideo("shop_add_coin", answers.Add);
-        Assert.Equal(new[] { false, false, false }, answers);
+        Assert.Equal(new[] { false, false, false, false }, answers);
         Assert.Equal(AdManager.NoVideoText, toast.Current);
         Assert.Equal(0, toast.Waiting);
     }

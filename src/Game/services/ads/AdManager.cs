@@ -401,7 +401,8 @@ public class AdManager : Component
     /// was closed early, both on the frame after; it gets false at once when no video is ready. Removing advertising
     /// does not stop rewarded videos.
     /// </summary>
-    public void ShowRewardedVideo(string location, Action<bool> callback)
+    /// <remarks><paramref name="sayWhenNone"/> false keeps the "no video" word away from a button that goes on without the video.</remarks>
+    public void ShowRewardedVideo(string location, Action<bool> callback, bool sayWhenNone = true)
     {
         OnCompleteMethod = callback;
         triggerCompleteMethod = true;
@@ -415,7 +416,7 @@ public class AdManager : Component
         }
         SubscribeReward();
         LoadReward();
-        SayNoVideoYet();
+        if (sayWhenNone) SayNoVideoYet();
         callback(false);
     }
 
