@@ -54,7 +54,10 @@ internal static class HouseGeometry
         _ => Color.Lerp(House.Rooms[region].Look.Wall, House.Rooms[region].Look.Accent, 0.5f) * 0.92f,
     };
 
-    private static ShapeKit NewKit() => new() { MakeLighter = false, Detail = 16, UnitSize = 2.5f };
+    // The house is only seen from the hunt's cameras, high above it: a unit of it is at most about 130 pixels across on a
+    // 720-line screen (the follow camera at its narrowest, some 6 units from the nearest tops), so its rounded edges
+    // need no more steps than that size shows.
+    private static ShapeKit NewKit() => new() { MakeLighter = false, Detail = 16, UnitSize = 2.5f, PixelsPerUnit = 130f };
 
     // ---- walls ----
 
