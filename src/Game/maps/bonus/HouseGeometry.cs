@@ -415,7 +415,42 @@ internal static class HouseGeometry
         meshes.Add(DrawCorridor());
         meshes.Add(DrawGarden());
         meshes.Add(DrawPen(solids));
+        foreach (var mesh in meshes) DropUndersides(mesh);
         return new Drawing(meshes, solids);
+    }
+
+    /// <summary>No camera of a hunt comes lower than this: the celebration view is the lowest, 4.2 above the floor.</summary>
+    public const float LowestView = 4f;
+
+    /// <summary>
+    /// Leaves out the faces turned straight down below <see cref="LowestView"/> (the undersides of tiles, table tops,
+    /// wall caps and the lawn): every view looks at them from above, from behind, so they never show.
+    /// </summary>
+    internal static void DropUndersides(Mesh mesh)
+    {
+        var n = mesh.Normals;
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        if (n.Length < p.Length) return;
+        var kept = new List<int>(idx.Length);
+        var ranges = new List<SubMesh>(mesh.SubMeshCount);
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var sub = mesh.GetSubMesh(s);
+            int start = kept.Count;
+            for (int i = sub.IndexStart; i + 2 < sub.IndexStart + sub.IndexCount; i += 3)
+            {
+                int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+                bool down = n[a].Y < -0.999f && n[b].Y < -0.999f && n[c].Y < -0.999f
+                    && MathF.Max(p[a].Y, MathF.Max(p[b].Y, p[c].Y)) < LowestView;
+                if (down) continue;
+                kept.Add(a);
+                kept.Add(b);
+                kept.Add(c);
+            }
+            ranges.Add(new SubMesh(start, kept.Count - start));
+        }
+        if (kept.Count < idx.Length) mesh.SetTriangles(kept.ToArray(), ranges);
     }
 
     /// <summary>The walkable area: the house floor and, on its own, the playpen; every solid block, and the room objects of a match, stand in the way.</summary>
