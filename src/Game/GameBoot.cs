@@ -57,7 +57,7 @@ public static class GameBoot
         Manager<StaticDataManagerTovo>("StaticDataManager", _ => { });
         Manager<DynamicDataManagerTovo>("DynamicDataManager", progress => progress.IsCheat = false);
         BuildCanvas();
-        SoundManager.CreateDefault();
+        SoundManager.CreateDefault().WarmSources(SoundManager.WarmSourceCount);
         GameServices.Build(Runtime.Current!);
         Manager<PoolManagerTovo>("PoolManager", pool => pool.poolObjectTemplates.AddRange(PoolTemplates.Settings()));
         SurvivalMainScene.Build(Runtime.Current!);

@@ -84,13 +84,17 @@ public static class HuntSimulation
             }
         }
 
-        /// <summary>Runs until the role is set, then frames until the match ends; <paramref name="eachFrame"/> runs after every frame.</summary>
-        public MatchResult PlayToEnd(Action? eachFrame = null)
+        /// <summary>
+        /// Runs until the role is set, then frames until the match ends; <paramref name="playing"/> runs once play is on,
+        /// before its first frame, and <paramref name="eachFrame"/> after every frame.
+        /// </summary>
+        public MatchResult PlayToEnd(Action? eachFrame = null, Action? playing = null)
         {
             var watch = Stopwatch.StartNew();
             int frames = 0;
             if (!game.RunUntil(() => Match.CurState == GameStateTovo.Playing, 60 * 10)) throw new InvalidOperationException("the role was not set");
             var match = Match;
+            playing?.Invoke();
             while (match.CurState == GameStateTovo.Playing && frames < 60 * 120)
             {
                 game.Step();

@@ -12,7 +12,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     // A device may report a voice finished slightly before the model's clock gets there.
     private const double EndSlack = 0.1;
 
-    private readonly List<AudioSource> sources = new();
+    // Room for a busy game's sources from the start, so switching them on in play does not grow the list.
+    private readonly List<AudioSource> sources = new(64);
     private readonly List<AudioListener> listeners = new();
     private IAudioDevice device;
     private int generation = 1;

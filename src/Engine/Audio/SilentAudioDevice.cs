@@ -8,7 +8,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     private enum VoiceState { Stopped, Playing, Paused }
 
-    private readonly Dictionary<int, VoiceState> voices = new();
+    // Room for as many voices as a busy game plays at once, so making voices in play does not grow the table.
+    private readonly Dictionary<int, VoiceState> voices = new(64);
     private int nextId = 1;
     private bool disposed;
 

@@ -34,9 +34,10 @@ public enum TimingStage
 }
 
 /// <summary>
-/// Time spent in each <see cref="TimingStage"/>, added up over the frames since the last <see cref="Reset"/>. Off by
-/// default; while off, each stage costs one branch. While on, each stage reads the high-resolution clock once and
-/// allocates nothing. A bench switches it on and prints <see cref="Format"/>; a window host shows it on F3.
+/// Time spent and bytes allocated on the frame's thread in each <see cref="TimingStage"/>, added up over the frames
+/// since the last <see cref="Reset"/>. Off by default; while off, each stage costs one branch. While on, each stage
+/// reads the high-resolution clock and the thread's allocation count once and allocates nothing. A bench switches it
+/// on and prints <see cref="Format()"/> and <see cref="FormatBytes()"/>; a window host shows the times on F3.
 /// </summary>
 public sealed class FrameTimings
 {
@@ -47,6 +48,8 @@ public sealed class FrameTimings
         { "input", "loading", "physics", "updates", "navigation", "sequences", "tweens", "late", "animation", "frame-end", "render", "ui" };
 
     private readonly long[] ticks = new long[StageCount];
+    private readonly long[] bytes = new long[StageCount];
+    private long lastBytes;
 
     /// <summary>Measure the stages of the coming frames.</summary>
     public bool Enabled { get; set; }
@@ -57,9 +60,17 @@ public sealed class FrameTimings
     /// <summary>Clock ticks per stage since the last reset, indexed by <see cref="TimingStage"/>.</summary>
     public ReadOnlySpan<long> Ticks => ticks;
 
+    /// <summary>Bytes allocated on the measuring thread per stage since the last reset, indexed by <see cref="TimingStage"/>.</summary>
+    public ReadOnlySpan<long> Bytes => bytes;
+
     /// <summary>The clock now when measuring, else 0; pass it to <see cref="End"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public long Begin() => Enabled ? Stopwatch.GetTimestamp() : 0;
+    public long Begin()
+    {
+        if (!Enabled) return 0;
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Adds the time since <paramref name="start"/> to <paramref name="stage"/>; returns the clock now, the start of the next stage.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -68,6 +79,9 @@ public sealed class FrameTimings
         if (!Enabled) return 0;
         long now = Stopwatch.GetTimestamp();
         ticks[(int)stage] += now - start;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)stage] += allocated - lastBytes;
+        lastBytes = allocated;
         return now;
     }
 
@@ -81,6 +95,7 @@ public sealed class FrameTimings
     public void Reset()
     {
         Array.Clear(ticks);
+        Array.Clear(bytes);
         Frames = 0;
     }
 
@@ -110,6 +125,22 @@ public sealed class FrameTimings
             sb.Append(Labels[i]).Append(' ').Append((ToMs(t) / frames).ToString("0.000", CultureInfo.InvariantCulture));
         }
         return sb.Length == 0 ? "no stage timed" : sb.ToString();
+    }
+
+    /// <summary>Bytes allocated in <paramref name="stage"/> per frame since the last reset.</summary>
+    public double MeanBytes(TimingStage stage) => Frames == 0 ? 0 : (double)bytes[(int)stage] / Frames;
+
+    /// <summary>"updates 1.25  tweens 0.40 ..." in bytes per frame since the last reset; stages that allocated nothing are left out.</summary>
+    public string FormatBytes()
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < StageCount; i++)
+        {
+            if (bytes[i] <= 0 || Frames <= 0) continue;
+            if (sb.Length > 0) sb.Append("  ");
+            sb.Append(Labels[i]).Append(' ').Append(((double)bytes[i] / Frames).ToString("0.00", CultureInfo.InvariantCulture));
+        }
+        return sb.Length == 0 ? "none" : sb.ToString();
     }
 
     private static double ToMs(long t) => t * 1000.0 / Stopwatch.Frequency;

@@ -29,7 +29,8 @@ public abstract class Collider : Component
 
     internal ProxyFlags ProxyFlagsNow
         => (IsTrigger ? ProxyFlags.Trigger : ProxyFlags.Solid) | (body != null ? ProxyFlags.Body : ProxyFlags.None);
-    internal List<Collider>? touching;
+    /// <summary>First of this collider's trigger partners in the world's store of partner links, or -1.</summary>
+    internal int firstTouch = -1;
     internal Rigidbody? body;
     internal JitterLink jitter;
     /// <summary>The solver shape this collider last had on a rigid body, kept to be put back when nothing about it changed.</summary>

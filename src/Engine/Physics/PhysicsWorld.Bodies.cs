@@ -408,7 +408,9 @@ public sealed partial class PhysicsWorld
                 shape = kept;
             else
             {
-                shape = BodyShape(c.shape, link.Offset, link.Turn);
+                // A collider that changes size or place on its body (an item carried small and dropped full size) reshapes
+                // its spare rather than making a new one each time.
+                shape = spare.Shape is { } old && Reshape(old, c.shape, link.Offset, link.Turn) ? old : BodyShape(c.shape, link.Offset, link.Turn);
                 spare.Shape = shape;
                 spare.Dimensions = link.Dimensions;
                 spare.Offset = link.Offset;
@@ -485,6 +487,45 @@ public sealed partial class PhysicsWorld
         JMatrix m = turned ? JMatrix.CreateFromQuaternion(rel) : JMatrix.Identity;
         JVector o = offset;
         return new TransformedShape(shape, o, m);
+    }
+
+    /// <summary>
+    /// Gives a shape that is on no body the size and body-space place <see cref="BodyShape"/> would make for
+    /// <paramref name="s"/>; false when its kind (or whether it is moved on its body) does not fit.
+    /// </summary>
+    private static bool Reshape(RigidBodyShape shape, in WorldShape s, Vector3 offset, Quaternion rel)
+    {
+        if (shape.RigidBody is not null) return false;
+        bool turned = MathF.Abs(rel.W) < 0.99999f;
+        bool placed = offset.LengthSquared() >= 1e-10f || turned;
+        var core = shape;
+        if (shape is TransformedShape moved)
+        {
+            if (!placed) return false;
+            core = moved.OriginalShape;
+        }
+        else if (placed) return false;
+        switch (core)
+        {
+            case BoxShape box when s.Kind == ColliderShapeKind.Box:
+                box.Size = Vector3.Max(s.Half * 2f, new Vector3(1e-4f));
+                break;
+            case SphereShape sphere when s.Kind == ColliderShapeKind.Sphere:
+                sphere.Radius = MathF.Max(s.Radius, 1e-4f);
+                break;
+            case CapsuleShape capsule when s.Kind == ColliderShapeKind.Capsule:
+                capsule.Radius = MathF.Max(s.Radius, 1e-4f);
+                capsule.Length = Vector3.Distance(s.P0, s.P1);
+                break;
+            default:
+                return false;
+        }
+        if (shape is TransformedShape t)
+        {
+            t.Translation = offset;
+            t.Transformation = turned ? JMatrix.CreateFromQuaternion(rel) : JMatrix.Identity;
+        }
+        return true;
     }
 
     /// <summary>After a collider moved: keep its solver copy in step and wake resting bodies it now touches.</summary>

@@ -26,8 +26,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> moved = new();
     private readonly List<Collider> movers = new();
-    private readonly HashSet<long> pairs = new();
-    private readonly List<TriggerEvent> events = new();
+    // Room for a busy scene's trigger contacts from the start, so contacts that begin in play grow nothing.
+    private const int ReservedPairs = 1024;
+    private readonly HashSet<long> pairs = new(ReservedPairs);
+    private readonly List<TriggerEvent> events = new(256);
+    // Every collider's trigger partners, as chains of links in one store made up front (two links a pair).
+    private TouchLink[] touchLinks = new TouchLink[2 * ReservedPairs];
+    private int freeTouchLink = -1, usedTouchLinks;
     private readonly uint[] collisionMatrix = new uint[Layers.Count];
     // A few made up front, for dispatches that nest (a callback whose change sets off another).
     private readonly Stack<List<Component>> componentLists = new(new[] { new List<Component>(8), new List<Component>(8), new List<Component>(8), new List<Component>(8) });
@@ -171,8 +176,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
         c.id = nextId++;
         c.slot = colliders.Count;
         colliders.Add(c);
-        // Made with the collider, not at its first contact in the middle of play.
-        c.touching ??= new List<Collider>(2);
+        c.firstTouch = -1;
         var rb = FindBody(c);
         if (rb != null)
         {
@@ -320,16 +324,22 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
 
     private void EvaluatePairs(Collider c)
     {
-        var touching = c.touching;
-        if (touching != null)
+        int prev = -1;
+        for (int link = c.firstTouch; link >= 0;)
         {
-            for (int k = touching.Count - 1; k >= 0; k--)
+            var o = touchLinks[link].Other!;
+            int next = touchLinks[link].Next;
+            if (CanPair(c, o) && ShapeTests.Overlap(c.shape, o.shape))
             {
-                var o = touching[k];
-                if (CanPair(c, o) && ShapeTests.Overlap(c.shape, o.shape)) continue;
-                RemovePairAt(c, k);
-                events.Add(new TriggerEvent(c, c.id, o, o.id, Enter: false));
+                prev = link;
+                link = next;
+                continue;
             }
+            UnlinkTouch(c, prev, link);
+            RemoveTouch(o, c);
+            pairs.Remove(Key(c, o));
+            events.Add(new TriggerEvent(c, c.id, o, o.id, Enter: false));
+            link = next;
         }
         var visitor = new PairFinder(this, c);
         var flags = c.IsTrigger ? ProxyFlags.Solid | ProxyFlags.Trigger : ProxyFlags.Trigger;
@@ -352,31 +362,73 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDebugLineSource
     private void AddPair(Collider a, Collider b)
     {
         pairs.Add(Key(a, b));
-        (a.touching ??= new List<Collider>(2)).Add(b);
-        (b.touching ??= new List<Collider>(2)).Add(a);
-    }
-
-    private void RemovePairAt(Collider a, int index)
-    {
-        var list = a.touching!;
-        var b = list[index];
-        list[index] = list[^1];
-        list.RemoveAt(list.Count - 1);
-        b.touching?.Remove(a);
-        pairs.Remove(Key(a, b));
+        AddTouch(a, b);
+        AddTouch(b, a);
     }
 
     private void ForgetPairs(Collider c)
     {
-        var list = c.touching;
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++)
+        for (int link = c.firstTouch; link >= 0;)
         {
-            var o = list[i];
-            o.touching?.Remove(c);
+            var o = touchLinks[link].Other!;
+            int next = touchLinks[link].Next;
+            RemoveTouch(o, c);
             pairs.Remove(Key(c, o));
+            FreeTouch(link);
+            link = next;
         }
-        list.Clear();
+        c.firstTouch = -1;
+    }
+
+    private struct TouchLink
+    {
+        public Collider? Other;
+        public int Next;
+    }
+
+    private void AddTouch(Collider c, Collider other)
+    {
+        int link;
+        if (freeTouchLink >= 0)
+        {
+            link = freeTouchLink;
+            freeTouchLink = touchLinks[link].Next;
+        }
+        else
+        {
+            if (usedTouchLinks == touchLinks.Length) Array.Resize(ref touchLinks, touchLinks.Length * 2);
+            link = usedTouchLinks++;
+        }
+        touchLinks[link].Other = other;
+        touchLinks[link].Next = c.firstTouch;
+        c.firstTouch = link;
+    }
+
+    /// <summary>Takes <paramref name="other"/> off <paramref name="c"/>'s partners, if it is there.</summary>
+    private void RemoveTouch(Collider c, Collider other)
+    {
+        int prev = -1;
+        for (int link = c.firstTouch; link >= 0; prev = link, link = touchLinks[link].Next)
+        {
+            if (touchLinks[link].Other != other) continue;
+            UnlinkTouch(c, prev, link);
+            return;
+        }
+    }
+
+    private void UnlinkTouch(Collider c, int prev, int link)
+    {
+        int next = touchLinks[link].Next;
+        if (prev < 0) c.firstTouch = next;
+        else touchLinks[prev].Next = next;
+        FreeTouch(link);
+    }
+
+    private void FreeTouch(int link)
+    {
+        touchLinks[link].Other = null;
+        touchLinks[link].Next = freeTouchLink;
+        freeTouchLink = link;
     }
 
     /// <summary>Whether the two colliders are currently a reported trigger pair.</summary>

@@ -54,6 +54,18 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Copies <paramref name="materials"/> into the renderer's own slots, keeping its array when the count is unchanged:
+    /// a renderer that changes looks often (a disguise) allocates nothing, and the caller may reuse its array.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (sharedMaterials.Length != materials.Length) sharedMaterials = materials.Length == 0 ? Array.Empty<Material?>() : new Material?[materials.Length];
+        materials.CopyTo(sharedMaterials);
+        instanced = false;
+        MarkStaticDirty();
+    }
+
     public int MaterialCount => sharedMaterials.Length;
 
     /// <summary>Material slot <paramref name="index"/> without copying the array.</summary>

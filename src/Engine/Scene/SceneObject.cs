@@ -82,6 +82,22 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so adding up to that many later does not grow the list.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
+    /// <summary>
+    /// Before a child is added: when the list is full, makes room for <paramref name="room"/> more at once. For parents
+    /// that take children and give them back all through play (pooled sounds and looks), so the list grows once rather
+    /// than at each new record.
+    /// </summary>
+    public void MakeRoomForChild(int room)
+    {
+        if (children.Count == children.Capacity) children.Capacity = children.Count + Math.Max(1, room);
+    }
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Component> Components => components;
 
@@ -306,15 +322,21 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a slash-separated path of child names ("Panel/Button").</summary>
     public SceneObject? Find(string path)
     {
+        // Walked a name at a time over the path itself: an animator binding a new look's bones in play makes nothing.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
-            foreach (var c in current.children) if (c.Name == part) { next = c; break; }
+            foreach (var c in current.children)
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Finds the first descendant with this name, depth first.</summary>

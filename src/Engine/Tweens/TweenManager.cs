@@ -53,7 +53,8 @@ public sealed class TweenManager
     {
         while (pool.Count < count)
         {
-            var c = new TweenCore(this) { InPool = true, Killed = true };
+            // With the room a sequence needs, so any of them can become one in play.
+            var c = new TweenCore(this) { InPool = true, Killed = true, Entries = new List<SequenceEntry>(4) };
             pool.Push(c);
         }
         if (active.Capacity < count) active.Capacity = count;

@@ -14,7 +14,8 @@ public sealed class LinkedRenderer : Component
     public int[] SlotMap = { 0 };
 
     private MeshRenderer? own;
-    private readonly List<Material?> scratch = new(4);
+    // The source's materials in this renderer's slot order, refilled at every change of look (a disguise on and off).
+    private Material?[] scratch = Array.Empty<Material?>();
 
     protected override void OnCreate()
     {
@@ -37,8 +38,8 @@ public sealed class LinkedRenderer : Component
         for (int i = 0; same && i < SlotMap.Length; i++)
             if (!ReferenceEquals(own.GetSharedMaterial(i), Source.GetSharedMaterial(SlotMap[i]))) same = false;
         if (same) return;
-        scratch.Clear();
-        foreach (int s in SlotMap) scratch.Add(Source.GetSharedMaterial(s));
-        own.SharedMaterials = scratch.ToArray();
+        if (scratch.Length != SlotMap.Length) scratch = new Material?[SlotMap.Length];
+        for (int i = 0; i < SlotMap.Length; i++) scratch[i] = Source.GetSharedMaterial(SlotMap[i]);
+        own.SetSharedMaterials(scratch);
     }
 }

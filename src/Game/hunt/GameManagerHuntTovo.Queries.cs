@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -9,6 +8,9 @@ public partial class GameManagerHuntTovo
     // ---- for the hider bots, through the map ----
 
     public BotHiderMoveData GetRandomHiderPos() => curMap!.GetRandomHiderBotPos();
+
+    /// <summary>A free hiding place written into <paramref name="into"/> (which it returns), so a bot can keep its own records.</summary>
+    public BotHiderMoveData GetRandomHiderPos(BotHiderMoveData into) => curMap!.GetRandomHiderBotPos(into);
 
     public bool CheckPosStillAvalable(BotHiderMoveData moveData) => curMap!.CheckPosStillAvalable(moveData);
 
@@ -94,15 +96,16 @@ public partial class GameManagerHuntTovo
     /// <summary>A hider took an item: the seekers see half as far for the next 10 seconds (a second item restarts them).</summary>
     public void OnHiderGetItem()
     {
-        if (useItemCountDown != null) StopSequence(useItemCountDown);
         for (int i = 0; i < seekers.Count; i++) seekers[i].seeRangeMultiplier = ItemSeeRangeFactor;
-        useItemCountDown = StartSequence(ItemEffect());
+        itemEffectEnd = Runtime.Time.Time + ItemEffectTime;
     }
 
-    private IEnumerator ItemEffect()
+    // Checked after the frame's updates, so every seeker sees as far all frame long; a clock rather than a timed
+    // sequence, so an item picked up in play allocates nothing.
+    protected override void OnLateUpdate()
     {
-        yield return Wait.Seconds(ItemEffectTime);
+        if (Runtime.Time.Time < itemEffectEnd) return;
+        itemEffectEnd = double.PositiveInfinity;
         for (int i = 0; i < seekers.Count; i++) seekers[i].seeRangeMultiplier = 1f;
-        useItemCountDown = null;
     }
 }

@@ -60,7 +60,8 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
     public List<int> canUseBotData = new();
     public int gameplayTime;
     public SequenceHandle? gameplayCountDown;
-    public SequenceHandle? useItemCountDown;
+    /// <summary>Game time at which the seekers' halved sight from an item ends; infinite while no item works.</summary>
+    public double itemEffectEnd = double.PositiveInfinity;
     public int numHiders, curNumHiders, numSeekers;
     public int curMapId;
     public TeamTovo curPlayerTeam;
@@ -286,6 +287,9 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
 
     private IEnumerator StartCountDown(int t)
     {
+        // The match clock is made with the countdown and runs on in the same sequence, so letting the seekers loose
+        // makes nothing in the middle of play.
+        var clock = MatchCountDown();
         RaiseInt(WaitCountDown, t);
         while (true)
         {
@@ -293,16 +297,27 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
             t -= 1;
             if (t <= 2) SoundManager.Ins?.PlaySFX(SoundId.CountdownTick);
             RaiseInt(WaitCountDown, t);
-            if (t <= 0)
-            {
-                StartPlayGame();
-                yield break;
-            }
+            if (t <= 0) break;
+        }
+        LetSeekersLoose();
+        bool ticking = clock.MoveNext();
+        CallLater(nameof(SpawnItem), ItemInterval);
+        while (ticking)
+        {
+            yield return clock.Current;
+            ticking = clock.MoveNext();
         }
     }
 
     /// <summary>The start countdown is over: seekers are let loose, the clock runs and items start to fall.</summary>
     public void StartPlayGame()
+    {
+        LetSeekersLoose();
+        gameplayCountDown = StartSequence(MatchCountDown());
+        CallLater(nameof(SpawnItem), ItemInterval);
+    }
+
+    private void LetSeekersLoose()
     {
         for (int i = 0; i < StartGame.Count; i++) StartGame[i]();
         for (int i = 0; i < seekers.Count; i++)
@@ -311,8 +326,6 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
             seekers[i].OnStartPlay();
         }
         if (curPlayerTeam == TeamTovo.Seeker) player.TeleportToStartPos(curMap!.StartSeekerPos[seekers.Count]);
-        gameplayCountDown = StartSequence(MatchCountDown());
-        CallLater(nameof(SpawnItem), ItemInterval);
     }
 
     private IEnumerator MatchCountDown()
@@ -429,7 +442,7 @@ public partial class GameManagerHuntTovo : Component, Screens.IHuntModeEntry
         CancelCalls();
         StopAllSequences();
         gameplayCountDown = null;
-        useItemCountDown = null;
+        itemEffectEnd = double.PositiveInfinity;
         CurState = GameStateTovo.End;
         for (int i = 0; i < hiders.Count; i++) hiders[i].EndGame(false);
         for (int i = 0; i < seekers.Count; i++) seekers[i].EndGame(false);

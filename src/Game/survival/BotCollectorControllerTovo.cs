@@ -62,13 +62,16 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
 
     private Action? onStartMove;
     private Action? onStopMove;
-    private Action? scheduleEmojiOff;
+    // Made with the bot, so its first emoji in a match makes nothing.
+    private readonly Action scheduleEmojiOff;
     private Action? onDeathDone;
 
     // Escape planning, reused: the candidate points, the order they are tried in, and one path.
     private readonly Vector3[] escapePoints = new Vector3[EscapeCandidates];
     private readonly int[] escapeOrder = new int[EscapeCandidates];
-    private NavPath? escapePath;
+    private readonly NavPath escapePath = new();
+
+    public BotCollectorControllerTovo() => scheduleEmojiOff = () => CallLater(nameof(TurnOffEmoji), EmojiShowTime);
 
     private static GameManagerSurvivorTovo? Match => GameManagerSurvivorTovo.Ins;
 
@@ -292,7 +295,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
             (escapeOrder[i], escapeOrder[j]) = (escapeOrder[j], escapeOrder[i]);
         }
 
-        escapePath ??= new NavPath();
         float best = -1f;
         for (int i = 0; i < EscapeCandidates; i++)
         {
@@ -332,7 +334,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
         emojiIcon.LocalScale = Vector3.Zero;
         emojiRender.Texture = picture;
         if (emojiTween.IsActive) emojiTween.Kill();
-        scheduleEmojiOff ??= () => CallLater(nameof(TurnOffEmoji), EmojiShowTime);
         emojiTween = emojiIcon.TweenScale(1f, EmojiTweenTime).SetEase(Ease.OutBack).OnComplete(scheduleEmojiOff);
     }
 

@@ -69,6 +69,7 @@ public class BotSeekerControllerTovo : PoolableObjectControllerTovo
     /// <summary>Dresses the monster in a look from <paramref name="randomSeekerId"/> (any look when empty) and puts it at <paramref name="spawnPos"/>.</summary>
     public virtual void Setup(Transform spawnPos, List<int> randomSeekerId)
     {
+        SoundManager.Ins?.ReserveRoomOn(SceneObject);
         timeRandomMove = 0f;
         isPlaying = false;
         isStun = false;

@@ -53,6 +53,7 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
     /// </summary>
     public virtual void Setup(int id, string name, Transform spawnPos, SkinDataTovo usedSkin, BoxDataTovo usedBox)
     {
+        SoundManager.Ins?.ReserveRoomOn(SceneObject);
         this.name = name;
         this.id = id;
         playerName.Text = name;
@@ -65,7 +66,7 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         box = (BoxModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(usedBox.PoolObjectId);
         box.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
         box.Transform.LocalPosition = Vector3.Zero;
-        box.Setup(ModelDressing.Mesh(Runtime, usedBox), ModelDressing.Materials(Runtime, usedBox));
+        box.Setup(usedBox);
         box.Transform.LocalRotation = Quaternion.Identity;
 
         SceneObject.Transform.SetPositionAndRotation(spawnPos.Position, spawnPos.Rotation);
@@ -158,6 +159,13 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         curHoldItems.Clear();
     }
 
+    /// <summary>Makes room on the hold anchor for a stack of <paramref name="items"/> (every item of the match), so a growing stack never grows its list in play.</summary>
+    public void ReserveHold(int items)
+    {
+        var anchor = holdItemParent.SceneObject;
+        anchor.ReserveChildren(anchor.ChildCount + items);
+    }
+
     /// <summary>Every carried item falls where it is and can be taken again.</summary>
     public void DropItem()
     {
@@ -194,11 +202,13 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         textBox.LocalScale = Vector3.Zero;
         this.text.Text = text;
         if (textTween.IsActive) textTween.Kill();
-        scheduleTextOff ??= () => CallLater(nameof(TurnOffText), TextShowTime);
         textTween = textBox.TweenScale(1f, TextTweenTime).SetEase(Ease.OutBack).OnComplete(scheduleTextOff);
     }
 
-    private Action? scheduleTextOff;
+    // Made with the collector, so its first line in a match makes nothing.
+    private readonly Action scheduleTextOff;
+
+    public CollectorControllerTovo() => scheduleTextOff = () => CallLater(nameof(TurnOffText), TextShowTime);
 
     public void TurnOffText()
     {

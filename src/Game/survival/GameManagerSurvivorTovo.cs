@@ -305,6 +305,7 @@ public class GameManagerSurvivorTovo : Component
             {
                 IsLoadDone = true;
                 player.Setup(i, progress.UserName, curMap!.PlayerPos, content.SkinData.Data[progress.CurSkin], boxes[progress.CurBox]);
+                player.ReserveHold(pickupItems.Count);
                 collectors.Add(player);
                 CurState = GameStateTovo.Playing;
                 gameplayCountDown = StartSequence(WaitStartGameCountDown(countDown));
@@ -319,6 +320,7 @@ public class GameManagerSurvivorTovo : Component
                 var skin = botSkins[GameRandom.Range(0, botSkins.Count)];
                 var box = boxes[GameRandom.Range(0, boxes.Count)];
                 bot.Setup(i, botName, curMap!.SpawnCollectorPos[i], skin, box);
+                bot.ReserveHold(pickupItems.Count);
                 collectors.Add(bot);
             }
             yield return Wait.RealSeconds(GameRandom.Range(0.5f, 1f));
@@ -360,38 +362,42 @@ public class GameManagerSurvivorTovo : Component
         OnLose(1);
     }
 
+    // The monsters' places, drawn without repeats; made once, so spawning in play grows nothing.
+    private readonly List<int> freeMonsterPlaces = new();
+    private readonly List<Transform> monsterPlaces = new();
+
+    // Every monster of the match in one sequence, started with play: its spawn effect, the monster half a second later,
+    // and its hunt half a second after that, all monsters at once.
     private IEnumerator SpawnSeekerLater()
     {
         yield return Wait.Seconds(MonsterDelay);
-        SpawnSeekers();
-    }
-
-    private void SpawnSeekers()
-    {
         var places = curMap!.SpawnMonsterPos;
-        var free = new List<int>(places.Count);
-        for (int i = 0; i < places.Count; i++) free.Add(i);
+        freeMonsterPlaces.Clear();
+        monsterPlaces.Clear();
+        for (int i = 0; i < places.Count; i++) freeMonsterPlaces.Add(i);
+        var pool = PoolManagerTovo.Ins!;
         for (int n = 0; n < CurMode.NumSeeker; n++)
         {
-            int k = GameRandom.Range(0, free.Count);
-            StartSequence(SpawnSeeker(places[free[k]]));
-            free.RemoveAt(k);
+            int k = GameRandom.Range(0, freeMonsterPlaces.Count);
+            var place = places[freeMonsterPlaces[k]];
+            freeMonsterPlaces.RemoveAt(k);
+            monsterPlaces.Add(place);
+            var effect = pool.GetPoolObject(MonsterSpawnEffectPoolId);
+            effect.Transform.Position = place.Position;
+            effect.GetComponent<ParticleSystem>()?.Play();
         }
-    }
-
-    private IEnumerator SpawnSeeker(Transform place)
-    {
-        var pool = PoolManagerTovo.Ins!;
-        var effect = pool.GetPoolObject(MonsterSpawnEffectPoolId);
-        effect.Transform.Position = place.Position;
-        effect.GetComponent<ParticleSystem>()?.Play();
         yield return Wait.Seconds(0.5f);
-        var monster = (BotSeekerControllerTovo)pool.GetPoolObject(MonsterPoolId);
-        monster.Setup(place, CurMode.RandomMonsterIds);
-        seekerBots.Add(monster);
+        int first = seekerBots.Count;
+        for (int n = 0; n < monsterPlaces.Count; n++)
+        {
+            var monster = (BotSeekerControllerTovo)pool.GetPoolObject(MonsterPoolId);
+            monster.Setup(monsterPlaces[n], CurMode.RandomMonsterIds);
+            seekerBots.Add(monster);
+        }
         yield return Wait.Seconds(0.5f);
-        // One that arrives after the match ended waits, as the others do, for a revival or extra time.
-        if (CurState == GameStateTovo.Playing) monster.StartGame();
+        // Ones that arrive after the match ended wait, as the others do, for a revival or extra time.
+        if (CurState != GameStateTovo.Playing) yield break;
+        for (int n = first; n < seekerBots.Count; n++) seekerBots[n].StartGame();
     }
 
     // ---- win and loss ----
@@ -492,6 +498,8 @@ public class GameManagerSurvivorTovo : Component
     public void OnLeaveGame()
     {
         homeCamView.SetActive(true);
+        // A win screen still waiting to open belongs to the match being left, not to the home screen or the next match.
+        CancelCalls(nameof(ShowWinScreen));
         StopAllSequences();
         gameplayCountDown = null;
         CurState = GameStateTovo.End;

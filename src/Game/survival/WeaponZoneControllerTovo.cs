@@ -47,11 +47,10 @@ public class WeaponZoneControllerTovo : Component, ITriggerListener
         return seekerCanAttack;
     }
 
-    // The log line for each small count, made once: a shot is taken every few seconds.
-    private static readonly string?[] countLines = new string?[16];
+    // The log line for each small count, made up front: a shot is taken every few seconds.
+    private static readonly string[] countLines = Enumerable.Range(0, 16).Select(n => "GetSeekerCanAttack " + n).ToArray();
 
-    private static string CountLine(int n)
-        => n < countLines.Length ? countLines[n] ??= "GetSeekerCanAttack " + n : "GetSeekerCanAttack " + n;
+    private static string CountLine(int n) => n < countLines.Length ? countLines[n] : "GetSeekerCanAttack " + n;
 
     void ITriggerListener.OnTriggerEnter(Collider other)
     {

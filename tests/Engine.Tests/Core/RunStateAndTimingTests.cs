@@ -59,4 +59,30 @@ public class RunStateAndTimingTests
         timings.Reset();
         Assert.Equal(0, timings.Frames);
     }
+
+    private sealed class Wasteful : Component
+    {
+        public object? Kept;
+        protected internal override void OnUpdate() => Kept = new byte[1000];
+    }
+
+    [Fact]
+    public void BytesAllocatedAreCountedInTheStageThatAllocatedThem()
+    {
+        var host = TestHosts.New();
+        new SceneObject("wasteful").AddComponent<Wasteful>();
+        var timings = host.Runtime.Timings;
+        host.Step(2);
+        Assert.All(timings.Bytes.ToArray(), b => Assert.Equal(0, b));
+        Assert.Equal("none", timings.FormatBytes());
+
+        timings.Enabled = true;
+        host.Step(4);
+        // An array of 1000 bytes a frame, and its header: every one of them in the updates.
+        Assert.InRange(timings.MeanBytes(TimingStage.Updates), 1000, 1100);
+        Assert.Equal(0, timings.MeanBytes(TimingStage.LateUpdates));
+        Assert.StartsWith("updates 10", timings.FormatBytes());
+        timings.Reset();
+        Assert.Equal(0, timings.Bytes[(int)TimingStage.Updates]);
+    }
 }

@@ -172,4 +172,25 @@ public class TransformTests
         Assert.Equal(31, child.Layer);
         Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = 32);
     }
+
+    // Animators find their bones by path each time a model gets a new look, in the middle of play.
+    [Theory]
+    [InlineData("Hips", "Hips")]
+    [InlineData("Hips/Spine/Head", "Head")]
+    [InlineData("Hips/Spine/Tail", null)]
+    [InlineData("Hips/Head", null)]
+    [InlineData("Hips//Spine", null)]
+    [InlineData("Hips/Spine/", null)]
+    public void Find_follows_a_path_name_by_name_and_allocates_nothing(string path, string? found)
+    {
+        var root = new SceneObject("Rig");
+        var hips = new SceneObject("Hips", root);
+        var spine = new SceneObject("Spine", hips);
+        new SceneObject("Head", spine);
+        new SceneObject("HeadTop", spine);
+        Assert.Equal(found, root.Find(path)?.Name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) root.Find(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

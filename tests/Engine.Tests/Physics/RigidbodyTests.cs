@@ -237,4 +237,62 @@ public class RigidbodyTests
         w.StepPhysics();
         Assert.Null(loose.AttachedRigidbody);
     }
+
+    // A body's collider grows, shrinks and grows again while it rests (an item carried small and dropped full size):
+    // each time the body settles on the floor at the size its collider has now, whether the collider sits at the
+    // body's centre or off it on a child.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_whose_box_changes_size_rests_on_the_floor_at_its_new_size(bool onChild)
+    {
+        w.Floor();
+        var root = new SceneObject("item", runtime: w.Runtime);
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var holder = root;
+        if (onChild)
+        {
+            holder = new SceneObject("shell", root);
+            holder.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
+        }
+        var box = holder.AddComponent<BoxCollider>();
+        float[] sizes = { 0.5f, 1.2f, 0.3f, 1.2f };
+        float[] offsets = { 0.4f, 0.4f, 0.9f, 0.2f };
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            float size = sizes[i], x = onChild ? offsets[i] : 0f;
+            box.Size = new Vector3(size);
+            if (onChild) holder.Transform.LocalPosition = new Vector3(x, 0, 0);
+            rb.WakeUp();
+            w.StepPhysics(150);
+            Assert.Equal(size / 2, root.Transform.Position.Y, 0.03f);
+            // A ray from above meets its top where it now is.
+            Assert.True(w.World.Raycast(new Vector3(root.Transform.Position.X + x, 10, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal(size, hit.Point.Y, 0.03f);
+        }
+        if (!onChild) return;
+        // Moved off the body's centre over a step: it stands on the step, not on the floor where its old place was.
+        w.Box(new Vector3(root.Transform.Position.X + 2f, 0.25f, 0), new Vector3(1.2f, 0.5f, 2f), name: "step");
+        holder.Transform.LocalPosition = new Vector3(2f, 0, 0);
+        rb.WakeUp();
+        w.StepPhysics(150);
+        Assert.Equal(0.5f + 0.6f, root.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_ball_whose_radius_changes_rests_on_the_floor_at_its_new_radius()
+    {
+        w.Floor();
+        var ball = w.Sphere(new Vector3(0, 2, 0), 0.2f, name: "ball");
+        var rb = ball.SceneObject.AddComponent<Rigidbody>();
+        foreach (float r in new[] { 0.2f, 0.6f, 0.25f })
+        {
+            ball.Radius = r;
+            rb.WakeUp();
+            w.StepPhysics(150);
+            Assert.Equal(r, ball.Transform.Position.Y, 0.03f);
+        }
+    }
 }

@@ -214,4 +214,97 @@ public class TriggerTests
         w.StepPhysics();
         Assert.Equal(overlaps, log.Events.Count == 1);
     }
+
+    // Records, by partner name, whether this zone is inside it now according to the enters and exits heard; a second
+    // enter without an exit between (or an exit without an enter) is a fault of its own.
+    private sealed class PairBook : Component, ITriggerListener
+    {
+        public readonly HashSet<string> Inside = new();
+        public readonly List<string> Faults = new();
+
+        public void OnTriggerEnter(Collider other)
+        {
+            // Zones pair with each other too; the book keeps the balls.
+            if (other.IsTrigger) return;
+            if (!Inside.Add(other.SceneObject.Name)) Faults.Add($"{SceneObject.Name}: second enter of {other.SceneObject.Name}");
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+            if (other.IsTrigger) return;
+            if (!Inside.Remove(other.SceneObject.Name)) Faults.Add($"{SceneObject.Name}: exit of {other.SceneObject.Name} never entered");
+        }
+    }
+
+    // Many zones and balls wander, balls are destroyed and new ones made in their place (their partner links go back
+    // to the store and are taken again): after every step, the enters and exits each zone heard add up to exactly the
+    // balls that overlap it, and more pairs touch at the busiest moment than the world keeps room for at the start.
+    [Fact]
+    public void Enters_and_exits_stay_right_across_a_crowd_of_pairs_that_come_and_go()
+    {
+        var random = new Random(5);
+        const int ZoneCount = 40, BallCount = 100;
+        var zones = new List<BoxCollider>();
+        var books = new List<PairBook>();
+        for (int i = 0; i < ZoneCount; i++)
+        {
+            var z = w.Box(new Vector3(random.NextSingle() * 4, 0, random.NextSingle() * 4), new Vector3(5, 2, 5), trigger: true, name: "zone" + i);
+            zones.Add(z);
+            books.Add(z.SceneObject.AddComponent<PairBook>());
+        }
+        var balls = new List<SphereCollider>();
+        int made = 0;
+        SphereCollider NewBall() => w.Sphere(new Vector3(random.NextSingle() * 8 - 2, 0, random.NextSingle() * 8 - 2), 0.4f, name: "ball" + made++);
+        for (int i = 0; i < BallCount; i++) balls.Add(NewBall());
+
+        int busiest = 0;
+        for (int step = 0; step < 120; step++)
+        {
+            foreach (var b in balls)
+                if (random.NextDouble() < 0.5)
+                    b.Transform.Position = Vector3.Clamp(b.Transform.Position + new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * (step < 20 ? 0.2f : 2f),
+                        new Vector3(-2, 0, -2), new Vector3(8, 0, 8));
+            if (step % 3 == 0) zones[random.Next(ZoneCount)].Transform.Position = new Vector3(random.NextSingle() * 8 - 2, 0, random.NextSingle() * 8 - 2);
+            if (step % 10 == 5)
+            {
+                // A few balls go for good; as many new ones take their places.
+                for (int k = 0; k < 5; k++)
+                {
+                    int at = random.Next(balls.Count);
+                    string gone = balls[at].SceneObject.Name;
+                    balls[at].SceneObject.Destroy();
+                    // A destroyed partner leaves without an exit: the books forget it.
+                    foreach (var book in books) book.Inside.Remove(gone);
+                    balls[at] = NewBall();
+                }
+            }
+            w.StepPhysics();
+
+            int touching = 0;
+            for (int i = 0; i < ZoneCount; i++)
+            {
+                var expected = new HashSet<string>();
+                foreach (var b in balls)
+                {
+                    bool overlaps = Overlaps(zones[i], b);
+                    Assert.Equal(overlaps, w.World.AreTouching(zones[i], b));
+                    if (overlaps) expected.Add(b.SceneObject.Name);
+                }
+                touching += expected.Count;
+                Assert.Empty(books[i].Faults);
+                Assert.True(expected.SetEquals(books[i].Inside),
+                    $"step {step}, zone {i}: heard [{string.Join(" ", books[i].Inside.Order())}], overlapping [{string.Join(" ", expected.Order())}]");
+            }
+            busiest = Math.Max(busiest, touching);
+        }
+        Assert.True(busiest > 1024, $"at most {busiest} pairs touched at once");
+    }
+
+    private static bool Overlaps(BoxCollider zone, SphereCollider ball)
+    {
+        var half = zone.Size / 2;
+        var d = Vector3.Abs(ball.Transform.Position - zone.Transform.Position);
+        var outside = Vector3.Max(d - half, Vector3.Zero);
+        return outside.LengthSquared() < ball.Radius * ball.Radius;
+    }
 }

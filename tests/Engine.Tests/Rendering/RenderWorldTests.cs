@@ -185,6 +185,31 @@ public class RenderWorldTests
         Assert.Contains(list.Opaque, i => i.SubMesh == 1 && i.Material == eye);
     }
 
+    // A disguise changes a renderer's look many times from one array of the caller's: each look is drawn, and what the
+    // caller writes into its array afterwards changes nothing until it is handed over again.
+    [Fact]
+    public void Materials_handed_over_from_a_reused_array_are_copied_and_drawn()
+    {
+        var twoPart = Meshes.Merge("two", new MeshPart(Meshes.Box(), Vector3.Zero, Color.White, 0), new MeshPart(Meshes.Sphere(), Vector3.UnitY, Color.White, 1));
+        var r = new SceneObject("prop").AddComponent<MeshRenderer>();
+        r.Mesh = twoPart;
+        var (wood, cloth, tin) = (new Material("wood"), new Material("cloth"), new Material("tin"));
+        var looks = new Material?[] { wood, cloth };
+        r.SetSharedMaterials(looks);
+        _ = r.Material; // a private copy of the first slot
+        looks[0] = tin;
+        Assert.NotSame(tin, r.GetSharedMaterial(0));
+
+        r.SetSharedMaterials(looks);
+        world.Collect(camera, list);
+        Assert.Contains(list.Opaque, i => i.SubMesh == 0 && i.Material == tin);
+        Assert.Contains(list.Opaque, i => i.SubMesh == 1 && i.Material == cloth);
+
+        r.SetSharedMaterials(new Material?[] { cloth });
+        Assert.Equal(1, r.MaterialCount);
+        Assert.Same(cloth, r.GetSharedMaterial(0));
+    }
+
     [Fact]
     public void Shadow_casters_get_a_blob_on_the_ground_that_fades_with_height()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using API.Sound;
 using Engine;
 
 namespace Game;
@@ -24,9 +25,16 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
     public bool isDead;
     public Tween textTween;
 
-    private Action? holdBubble;
-    private Action? onStopMove, onStartMove;
+    // Made with the bot, so its first line or first steps in a match make nothing.
+    private readonly Action holdBubble, onStopMove, onStartMove;
     private Action<string>? onModelEvent;
+
+    protected BaseBotControllerTovo()
+    {
+        holdBubble = () => CallLater(nameof(TurnOffText), BubbleHoldTime);
+        onStopMove = () => ChangeMoveAnimationState(false);
+        onStartMove = () => ChangeMoveAnimationState(true);
+    }
 
     /// <summary>The movement component reports moving.</summary>
     public bool IsMoving => moveController.isMoving;
@@ -34,6 +42,8 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
     /// <summary>Places the bot in <paramref name="startRoom"/> in its own shape; the subclass has dressed its model. extraParm[0] is its name.</summary>
     public override void Setup(int modelId, Vector3 spawnPos, RoomControllerTovo startRoom, object[]? extraParm)
     {
+        // Its sounds and a disguise come and go all match long.
+        SoundManager.Ins?.ReserveRoomOn(SceneObject, 1);
         inRoomCollider.Clear();
         curInRoom = startRoom;
         inRoomCollider.Add((startRoom.roomCollider, startRoom));
@@ -48,8 +58,8 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
 
         isDead = false;
         moveController.Setup();
-        moveController.OnStopMove = onStopMove ??= () => ChangeMoveAnimationState(false);
-        moveController.OnStartMove = onStartMove ??= () => ChangeMoveAnimationState(true);
+        moveController.OnStopMove = onStopMove;
+        moveController.OnStartMove = onStartMove;
 
         playerName.Text = extraParm![0].ToString() ?? "";
         textBox.Transform.LocalScale = Vector3.Zero;
@@ -114,7 +124,7 @@ public abstract class BaseBotControllerTovo : BaseObjectControllerTovo
         bubble.LocalScale = Vector3.Zero;
         commentText.Text = text;
         if (textTween.IsActive) textTween.Kill();
-        textTween = bubble.TweenScale(1f, BubbleInTime).SetEase(Ease.OutBack).OnComplete(holdBubble ??= () => CallLater(nameof(TurnOffText), BubbleHoldTime));
+        textTween = bubble.TweenScale(1f, BubbleInTime).SetEase(Ease.OutBack).OnComplete(holdBubble);
     }
 
     public void TurnOffText()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using API.Sound;
 using Engine;
 using Game.Art;
 
@@ -47,9 +48,11 @@ public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerLi
     protected static BoxModelControllerTovo WearObject(BoxDataTovo data, SceneObject parent)
     {
         var model = (BoxModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(data.PoolObjectId);
+        // A look comes and goes with every disguise, beside the sounds that play on the character.
+        parent.MakeRoomForChild(SoundManager.WarmSourceCount + 1);
         model.SceneObject.SetParent(parent, keepWorldPose: false);
         model.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        model.Setup(ModelDressing.Mesh(parent.Runtime, data), ModelDressing.Materials(parent.Runtime, data));
+        model.Setup(data);
         model.TurnOnOff(true);
         model.Transform.LocalScale = new Vector3(GameplayConstantTovo.BonusMapObjectScale);
         return model;

@@ -75,7 +75,7 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
         {
             manager.SetPosAvalable(moveData!);
             isTargetReach = false;
-            moveData = manager.GetRandomHiderPos();
+            moveData = manager.GetRandomHiderPos(SparePlace());
             moveController.TurnOnOffMover(true);
             moveController.SetDestination(moveData.Pos);
             return;
@@ -95,7 +95,7 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
             return;
         }
         // No place yet, or another bot settled on it first.
-        moveData = manager.GetRandomHiderPos();
+        moveData = manager.GetRandomHiderPos(SparePlace());
         moveController.SetDestination(moveData.Pos);
         isTargetReach = false;
     }
@@ -138,7 +138,7 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
         if (GameRandom.Range(0f, 1f) > runChance) return;
         Transform();
         countDownToMove = 0f;
-        moveData = GameManagerHuntTovo.Ins!.GetRandomHiderPos();
+        moveData = GameManagerHuntTovo.Ins!.GetRandomHiderPos(SparePlace());
         moveController.TurnOnOffMover(true);
         moveController.SetDestination(moveData.Pos);
     }
@@ -161,6 +161,11 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
     }
 
     private Action? returnToPool;
+
+    // Two place records of its own, taken in turn: a new place never reuses the record of the one it replaces.
+    private readonly BotHiderMoveData placeA = new(), placeB = new();
+
+    private BotHiderMoveData SparePlace() => ReferenceEquals(moveData, placeA) ? placeB : placeA;
 
     /// <summary>The reveal picked this bot: its marker shows (or its time starts again).</summary>
     public void BoosterShow()

@@ -65,8 +65,11 @@ public class PlayerControllerHuntTovo : BaseObjectControllerTovo, IControllerCol
     private readonly List<RaycastHit> rayHits = new();
     private Action<Vector2>? onInput;
     private Action<string>? onModelEvent;
-    private Action? holdBubble;
+    // Made with the player, so its first line in a match makes nothing.
+    private readonly Action holdBubble;
     private bool agentComing;
+
+    public PlayerControllerHuntTovo() => holdBubble = () => CallLater(nameof(TurnOffText), BaseBotControllerTovo.BubbleHoldTime);
 
     /// <summary>The object look's row while disguised, -1 otherwise.</summary>
     public override int CurObjectId => form == CollectorFormTovo.Box ? curObjectId : -1;
@@ -95,6 +98,8 @@ public class PlayerControllerHuntTovo : BaseObjectControllerTovo, IControllerCol
     /// <summary>Sets the player up for a match: its own baby with skin row <paramref name="modelId"/>'s accessories, at <paramref name="spawnPos"/>, playing at once. extraParm is [user name].</summary>
     public override void Setup(int modelId, Vector3 spawnPos, RoomControllerTovo startRoom, object[]? extraParm)
     {
+        // Its sounds and a disguise come and go all match long.
+        SoundManager.Ins?.ReserveRoomOn(SceneObject, 1);
         animModelController = null;
         objectModelController = null;
         var content = StaticDataManagerTovo.Ins!;
@@ -453,7 +458,7 @@ public class PlayerControllerHuntTovo : BaseObjectControllerTovo, IControllerCol
         CancelCalls(nameof(TurnOffText));
         if (textTween.IsActive) textTween.Kill();
         textTween = bubble.TweenScale(1f, BaseBotControllerTovo.BubbleInTime).SetEase(Ease.OutBack)
-            .OnComplete(holdBubble ??= () => CallLater(nameof(TurnOffText), BaseBotControllerTovo.BubbleHoldTime));
+            .OnComplete(holdBubble);
     }
 
     public void TurnOffText()

@@ -65,6 +65,9 @@ public class SeekerBotControllerTovo : BaseBotControllerTovo
         playerName.SceneObject.SetActive(false);
         waitMove = PauseAtSuspect;
         seeRangeMultiplier = 1f;
+        // Room for the suspects of the fullest room, so choosing a room in play grows nothing.
+        int most = GameManagerHuntTovo.Ins?.curMap?.MaxInRoom ?? 0;
+        if (roomSearch.RoomTargetObject.Capacity < most) roomSearch.RoomTargetObject.Capacity = most;
         targetRoomObject = null;
         curTarget = null;
         attackObject.Clear();

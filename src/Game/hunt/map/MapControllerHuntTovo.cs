@@ -20,6 +20,17 @@ public class MapControllerHuntTovo : Component
     /// <summary>Points above which pick-up items fall.</summary>
     public List<Vector3> ItemSpawnPos = new();
     public List<RoomControllerTovo> rooms = new();
+
+    /// <summary>The most things any one room can hold at once.</summary>
+    public int MaxInRoom
+    {
+        get
+        {
+            int most = 0;
+            for (int i = 0; i < rooms.Count; i++) most = Math.Max(most, rooms[i].MaxInside);
+            return most;
+        }
+    }
     /// <summary>The room bots and a seeker player are registered in at spawn.</summary>
     public RoomControllerTovo startRoom = null!;
     /// <summary>The room a hider player is registered in at spawn.</summary>
@@ -69,13 +80,13 @@ public class MapControllerHuntTovo : Component
     public void StartGame() => mapViewCam.SetActive(false);
 
     /// <summary>A free hiding place somewhere on the map: rooms are drawn until one offers a place.</summary>
-    public BotHiderMoveData GetRandomHiderBotPos()
+    public BotHiderMoveData GetRandomHiderBotPos() => GetRandomHiderBotPos(new BotHiderMoveData());
+
+    /// <summary>Like <see cref="GetRandomHiderBotPos()"/>, written into <paramref name="into"/>, which it returns.</summary>
+    public BotHiderMoveData GetRandomHiderBotPos(BotHiderMoveData into)
     {
         while (true)
-        {
-            var found = rooms[GameRandom.Range(0, rooms.Count)].GetRandomMoveToPos();
-            if (found != null) return found;
-        }
+            if (rooms[GameRandom.Range(0, rooms.Count)].GetRandomMoveToPos(into)) return into;
     }
 
     public bool CheckPosStillAvalable(BotHiderMoveData moveData) => GetRoom(moveData.RoomId).IsPosStillAvalable(moveData.PosId);

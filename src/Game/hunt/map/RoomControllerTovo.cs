@@ -41,6 +41,20 @@ public class RoomControllerTovo : Component
         var rows = StaticDataManagerTovo.Ins!.RoomData.Data;
         objectMatchData = rows.First(r => r.RoomType == roomType).ObjectMatchValue;
         CreateRandomItem();
+        ReserveEntries(MaxInside);
+    }
+
+    /// <summary>Characters of a match: the hider bots, the seeker bots and the player.</summary>
+    public const int MatchCharacters = GameplayConstantTovo.BonusMapHiderNum + GameplayConstantTovo.BonusMapSeekerNum + 1;
+
+    /// <summary>The most things the room can hold at once: an object on every place and every character of the match.</summary>
+    public int MaxInside => inRoomItemPos.Count + MatchCharacters;
+
+    // The records for everything that can come in are made with the match, not as things walk in.
+    private void ReserveEntries(int count)
+    {
+        if (inRoomCharacter.Capacity < count) inRoomCharacter.Capacity = count;
+        while (spareEntries.Count + inRoomCharacter.Count < count) spareEntries.Push(new InRoomObjectData());
     }
 
     /// <summary>Puts floor(r) random objects, r drawn between half and two thirds of the places, on random free places.</summary>
@@ -69,9 +83,19 @@ public class RoomControllerTovo : Component
     /// <summary>A random free place of this room, or null when every place is taken. The place is not reserved.</summary>
     public BotHiderMoveData? GetRandomMoveToPos()
     {
-        if (avalablePos.Count == 0) return null;
+        var found = new BotHiderMoveData();
+        return GetRandomMoveToPos(found) ? found : null;
+    }
+
+    /// <summary>Like <see cref="GetRandomMoveToPos()"/>, written into <paramref name="into"/>; false (and <paramref name="into"/> untouched) when every place is taken.</summary>
+    public bool GetRandomMoveToPos(BotHiderMoveData into)
+    {
+        if (avalablePos.Count == 0) return false;
         int p = avalablePos[GameRandom.Range(0, avalablePos.Count)];
-        return new BotHiderMoveData { PosId = p, Pos = inRoomItemPos[p].Position, RoomId = roomId };
+        into.PosId = p;
+        into.Pos = inRoomItemPos[p].Position;
+        into.RoomId = roomId;
+        return true;
     }
 
     public bool IsPosStillAvalable(int id) => avalablePos.Contains(id);

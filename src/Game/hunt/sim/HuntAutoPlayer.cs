@@ -66,6 +66,15 @@ public class HuntAutoPlayer : Component
         playingAs = team;
         searched.Clear();
         checkedSuspects.Clear();
+        // Room for every room and everything in the house, so the search grows nothing once under way.
+        if (Match.curMap is { } map)
+        {
+            int all = 0;
+            foreach (var r in map.rooms) all += r.MaxInside;
+            searched.EnsureCapacity(map.rooms.Count);
+            checkedSuspects.EnsureCapacity(all);
+            if (suspects.Capacity < map.MaxInRoom) suspects.Capacity = map.MaxInRoom;
+        }
         room = null;
         suspect = null;
         swung = false;

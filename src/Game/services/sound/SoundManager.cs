@@ -154,6 +154,36 @@ public class SoundManager : Component
             }
             if (!s.IsPlaying) return s;
         }
+        return MakeSource();
+    }
+
+    /// <summary>Effect sources the game makes at start-up: more than its busiest moments play at once.</summary>
+    public const int WarmSourceCount = 32;
+
+    /// <summary>Makes effect sources up front until the pool holds <paramref name="count"/>, so sounds in play never make one.</summary>
+    public void WarmSources(int count)
+    {
+        if (IsDestroyed) return;
+        if (sourcePool.Capacity < count) sourcePool.Capacity = count;
+        SceneObject.ReserveChildren(SceneObject.ChildCount + count - sourcePool.Count);
+        while (sourcePool.Count < count) MakeSource();
+    }
+
+    /// <summary>
+    /// Makes room under <paramref name="parent"/> for every pooled source at once, beside its own children and
+    /// <paramref name="extra"/> more, so sounds playing on it never grow its list of children. For characters, as a
+    /// match sets them up.
+    /// </summary>
+    public void ReserveRoomOn(SceneObject parent, int extra = 0)
+    {
+        int own = parent.ChildCount;
+        for (int i = 0; i < sourcePool.Count; i++)
+            if (!sourcePool[i].IsDestroyed && sourcePool[i].SceneObject.Parent == parent) own--;
+        parent.ReserveChildren(own + extra + Math.Max(WarmSourceCount, sourcePool.Count));
+    }
+
+    private AudioSource MakeSource()
+    {
         var obj = new SceneObject("AudioSource", SceneObject);
         obj.Transform.LocalPosition = Vector3.Zero;
         var source = obj.AddComponent<AudioSource>();
@@ -241,8 +271,9 @@ public class SoundManager : Component
             if (!source.IsDestroyed) source.SceneObject.SetParent(SceneObject, false);
     }
 
-    private static void Attach(AudioSource source, SceneObject parent)
+    private void Attach(AudioSource source, SceneObject parent)
     {
+        if (source.SceneObject.Parent != parent) parent.MakeRoomForChild(Math.Max(WarmSourceCount, sourcePool.Count));
         source.SceneObject.SetParent(parent, false);
         source.Transform.LocalPosition = Vector3.Zero;
     }

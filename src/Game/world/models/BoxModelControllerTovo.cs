@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Game;
@@ -12,10 +13,29 @@ public class BoxModelControllerTovo : PoolableObjectControllerTovo
     public MeshRenderer render = null!;
     public MeshFilter meshFilter = null!;
 
+    // The row's materials, loaded into the same array at every disguise (the renderer copies them into its own).
+    private Material?[] rowMaterials = Array.Empty<Material?>();
+
     /// <summary>Takes the mesh and materials, the box scale, and hides the box.</summary>
     public void Setup(Mesh mesh, List<Material> mats)
     {
-        render.SharedMaterials = mats.ToArray();
+        render.SetSharedMaterials(CollectionsMarshal.AsSpan(mats)!);
+        Show(mesh);
+    }
+
+    /// <summary>Takes the look of box or room-object row <paramref name="row"/> (its mesh and materials), the box scale, and hides the box.</summary>
+    public void Setup(BoxDataTovo row)
+    {
+        var rt = Runtime;
+        var names = row.Materials;
+        if (rowMaterials.Length != names.Count) rowMaterials = new Material?[names.Count];
+        for (int i = 0; i < names.Count; i++) rowMaterials[i] = rt.Assets.Load<Material>(names[i]);
+        render.SetSharedMaterials(rowMaterials);
+        Show(ModelDressing.Mesh(rt, row));
+    }
+
+    private void Show(Mesh mesh)
+    {
         meshFilter.Mesh = mesh;
         Transform.LocalScale = new Vector3(GameplayConstantTovo.BoxScale);
         render.Enabled = false;

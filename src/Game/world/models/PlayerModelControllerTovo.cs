@@ -17,7 +17,10 @@ public class PlayerModelControllerTovo : CharacterModelControllerTovo
     public Tween smoothTween;
 
     private const float AttackFadeSeconds = 0.5f;
-    private Action<float>? setAttackWeight;
+    // Made with the model, so the first swing's fade makes nothing.
+    private readonly Action<float> setAttackWeight;
+
+    public PlayerModelControllerTovo() => setAttackWeight = w => animator.SetLayerWeight(AnimationParams.AttackLayer, w);
 
     public override void SetAnimation(int type, int state) => SetState((AnimationState)state);
 
@@ -117,7 +120,6 @@ public class PlayerModelControllerTovo : CharacterModelControllerTovo
         if (eventName == AnimationEvents.EndAttack)
         {
             StopAttackFade();
-            setAttackWeight ??= w => animator.SetLayerWeight(AnimationParams.AttackLayer, w);
             smoothTween = Runtime.Tweens.Value(1f, 0f, AttackFadeSeconds, setAttackWeight);
         }
     }
