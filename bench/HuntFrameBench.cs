@@ -14,30 +14,17 @@ namespace Bench;
 /// </summary>
 public static class HuntFrameBench
 {
-    private const double TargetFps = 60;
     private const double TargetP95 = 16.7;
     private const int Frames = 900;
 
     public static int Run(string[] args)
-    {
-        if (args.Length > 0 && args[0] == "--once") return Once();
-        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 3;
-        Console.WriteLine($"hunt-frame: {Frames} frames at 1280x720 per run once the seekers set off, {runs} runs in fresh processes");
-        var results = FreshRuns.Collect("hunt-frame", runs);
-        if (results == null) return 1;
-        double mean = FreshRuns.Median(results.Select(x => x.Mean));
-        double p95 = FreshRuns.Median(results.Select(x => x.P95));
-        bool ok = 1000 / mean >= TargetFps && p95 <= TargetP95;
-        Console.WriteLine($"  median mean frame {mean:F2} ms ({1000 / mean:F0} fps), target >= {TargetFps:0} fps; median p95 {p95:F2} ms, target <= {TargetP95} ms  {(ok ? "ok" : "MISSED")}");
-        return ok ? 0 : 1;
-    }
+        => FreshRuns.FrameBench("hunt-frame", args, $"{Frames} frames at 1280x720 per run once the seekers set off", Once, TargetP95);
 
     private static int Once()
     {
-        Log.ConsoleEnabled = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(DynamicDataManagerTovo.TutorialKey, GameManagerHuntTovo.HuntTutorialStep + 1);
-        using var game = GameHost.Boot(new GameHostOptions
+        return FreshRuns.Play(new GameHostOptions
         {
             Headless = false,
             Silent = true,
@@ -49,6 +36,5 @@ public static class HuntFrameBench
             StageTimings = true,
             Window = new DesktopOptions { Width = 1280, Height = 720, BenchFrames = Frames },
         });
-        return game.Run();
     }
 }

@@ -30,7 +30,7 @@ public static class ShopScrollBench
         Console.WriteLine($"shop-scroll: {2 * FramesPerGrid} scrolling frames at {size} per run, {runs} runs in fresh processes");
         for (int i = 0; i < runs; i++)
         {
-            var (exit, output) = Child(size);
+            var (exit, output) = FreshRuns.Child(size, "shop-scroll", "--once", size);
             var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("scroll:", StringComparison.Ordinal));
             var stages = output.Split('\n').FirstOrDefault(l => l.StartsWith("stages", StringComparison.Ordinal));
             if (exit != 0 || line == null)
@@ -42,36 +42,10 @@ public static class ShopScrollBench
             if (stages != null) Console.WriteLine($"         {stages.Trim()}");
             worsts.Add(double.Parse(line[(line.IndexOf("worst ", StringComparison.Ordinal) + 6)..].Split(' ')[0], CultureInfo.InvariantCulture));
         }
-        worsts.Sort();
-        double median = worsts[worsts.Count / 2];
+        double median = FreshRuns.Median(worsts);
         bool ok = median <= Budget;
         Console.WriteLine($"  median worst frame {median:F2} ms, budget {Budget:F1} ms  {(ok ? "ok" : "MISSED")}");
         return ok ? 0 : 1;
-    }
-
-    private static (int Exit, string Output) Child(string size)
-    {
-        string self = Environment.ProcessPath ?? "dotnet";
-        var command = new List<string>();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            command.AddRange(new[] { "xvfb-run", "-a", "-s", $"-screen 0 {size}x24" });
-        command.Add(self);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") command.Add(typeof(ShopScrollBench).Assembly.Location);
-        command.AddRange(new[] { "shop-scroll", "--once", size });
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output + err.Result);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (127, $"cannot start {command[0]}: {e.Message} (apt-get install -y xvfb xauth libgl1-mesa-dri)");
-        }
     }
 
     private static int Once(string size)

@@ -12,27 +12,15 @@ namespace Bench;
 /// </summary>
 public static class ViewerCrowdBench
 {
-    private const double TargetFps = 60;
     private const int Frames = 600;
 
     public static int Run(string[] args)
-    {
-        if (args.Length > 0 && args[0] == "--once") return Once();
-        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 3;
-        Console.WriteLine($"viewer-crowd: {Frames} frames at 1280x720 per run, {runs} runs in fresh processes");
-        var results = FreshRuns.Collect("viewer-crowd", runs);
-        if (results == null) return 1;
-        double median = FreshRuns.Median(results.Select(x => x.Mean));
-        bool ok = 1000 / median >= TargetFps;
-        Console.WriteLine($"  median mean frame {median:F2} ms ({1000 / median:F0} fps), target >= {TargetFps:0} fps  {(ok ? "ok" : "MISSED")}");
-        return ok ? 0 : 1;
-    }
+        => FreshRuns.FrameBench("viewer-crowd", args, $"{Frames} frames at 1280x720 per run", Once);
 
     private static int Once()
     {
-        Log.ConsoleEnabled = false;
         Environment.SetEnvironmentVariable(ModelViewerController.CrowdVariable, "1");
-        using var game = GameHost.Boot(new GameHostOptions
+        return FreshRuns.Play(new GameHostOptions
         {
             Headless = false,
             Silent = true,
@@ -40,6 +28,5 @@ public static class ViewerCrowdBench
             StageTimings = true,
             Window = new DesktopOptions { Width = 1280, Height = 720, BenchFrames = Frames },
         });
-        return game.Run();
     }
 }

@@ -20,10 +20,10 @@ public sealed class ScreenOpener : Component
     /// <summary>True once the screen has been opened.</summary>
     public bool Opened { get; private set; }
 
-    /// <summary>Adds an opener for <paramref name="spec"/> ("NAME" or "NAME:p1,p2") to the runtime's active scene.</summary>
-    public static ScreenOpener Add(Runtime rt, string spec)
+    /// <summary>Adds an opener for <paramref name="request"/> ("NAME" or "NAME:p1,p2") to the runtime's active scene.</summary>
+    public static ScreenOpener Add(Runtime rt, string request)
     {
-        if (!TryParse(spec, out var name, out var parameters, out var error)) throw new ArgumentException(error, nameof(spec));
+        if (!TryParse(request, out var name, out var parameters, out var error)) throw new ArgumentException(error, nameof(request));
         var opener = new SceneObject("ScreenOpener", null, rt).AddComponent<ScreenOpener>();
         opener.ScreenName = name;
         opener.Params = parameters;
@@ -31,10 +31,10 @@ public sealed class ScreenOpener : Component
     }
 
     /// <summary>Reads "NAME" or "NAME:p1,p2"; false with a reason when the name is not a screen of the screen table.</summary>
-    public static bool TryParse(string spec, out string name, out List<object>? parameters, out string? error)
+    public static bool TryParse(string request, out string name, out List<object>? parameters, out string? error)
     {
-        int colon = spec.IndexOf(':');
-        name = colon < 0 ? spec : spec[..colon];
+        int colon = request.IndexOf(':');
+        name = colon < 0 ? request : request[..colon];
         parameters = null;
         var screen = ScreenTemplates.Find(name);
         if (screen == null)
@@ -45,7 +45,7 @@ public sealed class ScreenOpener : Component
         error = null;
         parameters = screen.UsualParams?.Invoke();
         if (colon < 0) return true;
-        var given = spec[(colon + 1)..].Split(',', StringSplitOptions.TrimEntries);
+        var given = request[(colon + 1)..].Split(',', StringSplitOptions.TrimEntries);
         parameters ??= new List<object>();
         for (int i = 0; i < given.Length; i++)
         {

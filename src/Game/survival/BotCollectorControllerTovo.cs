@@ -60,8 +60,6 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
     /// <summary>Items this bot handed in since its set-up (for the match's tally; not part of its behaviour).</summary>
     public int numDeliveredItems;
 
-    private Action? onStartMove;
-    private Action? onStopMove;
     // Made with the bot, so its first emoji in a match makes nothing.
     private readonly Action scheduleEmojiOff;
     private Action? onDeathDone;
@@ -85,22 +83,11 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
         numDeliveredItems = 0;
 
         var look = StaticDataManagerTovo.Ins!.GetRandomBabySkinData();
-        var model = (CharacterModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(usedSkin.Scale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-        modelController = model;
-        holdItemParent = model.ExtraPos[0];
-        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        WearModel<CharacterModelControllerTovo>(look, usedSkin, usedSkin.Scale);
 
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 
-        moveController.Setup();
-        onStartMove ??= OnStartMove;
-        onStopMove ??= OnStopMove;
-        moveController.OnStartMove = onStartMove;
-        moveController.OnStopMove = onStopMove;
+        FollowMoves(moveController);
 
         timeShowSadEmoji = 0f;
         if (emojiTween.IsActive) emojiTween.Kill();
@@ -366,18 +353,4 @@ public class BotCollectorControllerTovo : CollectorControllerTovo
 
     // The model's timed death is over: the bot goes back to the pool first, then the model follows on its own.
     private void OnDeathDone() => TurnOffObject();
-
-    private void OnStartMove()
-    {
-        if (curState != AnimationState.Idle) return;
-        curState = AnimationState.Run;
-        modelController.SetAnimation(0, (int)AnimationState.Run);
-    }
-
-    private void OnStopMove()
-    {
-        if (curState != AnimationState.Run) return;
-        curState = AnimationState.Idle;
-        modelController.SetAnimation(0, (int)AnimationState.Idle);
-    }
 }

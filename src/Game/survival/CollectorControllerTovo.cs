@@ -73,6 +73,47 @@ public class CollectorControllerTovo : PoolableObjectControllerTovo, ITriggerLis
         curHoldItems.Clear();
     }
 
+    /// <summary>
+    /// Takes the look's baby model from the pool, seats it under the model parent at <paramref name="scale"/> and
+    /// dresses it; from then on it is the model this collector animates and carries its stack with.
+    /// </summary>
+    protected T WearModel<T>(BabySkinData look, SkinDataTovo usedSkin, float scale) where T : CharacterModelControllerTovo
+    {
+        var model = (T)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
+        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalScale = new Vector3(scale);
+        model.Transform.LocalRotation = Quaternion.Identity;
+        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        modelController = model;
+        holdItemParent = model.ExtraPos[0];
+        return model;
+    }
+
+    private Action? onStartMove, onStopMove;
+
+    /// <summary>Readies a bot's mover and lets it run and idle the model as the bot starts and stops walking.</summary>
+    protected void FollowMoves(BotMoveControllerTovo mover)
+    {
+        mover.Setup();
+        mover.OnStartMove = onStartMove ??= OnStartMove;
+        mover.OnStopMove = onStopMove ??= OnStopMove;
+    }
+
+    private void OnStartMove()
+    {
+        if (curState != AnimationState.Idle) return;
+        curState = AnimationState.Run;
+        modelController.SetAnimation(0, (int)AnimationState.Run);
+    }
+
+    private void OnStopMove()
+    {
+        if (curState != AnimationState.Run) return;
+        curState = AnimationState.Idle;
+        modelController.SetAnimation(0, (int)AnimationState.Idle);
+    }
+
     public virtual void StartGame() { }
 
     /// <summary>The match is over: a boxed collector becomes itself again.</summary>

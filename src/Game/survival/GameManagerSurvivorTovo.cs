@@ -405,6 +405,8 @@ public class GameManagerSurvivorTovo : Component
     /// <summary>A drop-off point received an item: counted for everyone; the mode's count wins.</summary>
     public void OnItemCollected()
     {
+        // Won already: an item still landing in a drop-off point must not push the counter past the goal (21/20).
+        if (numItemCollected >= CurMode.NumItemCollect) return;
         numItemCollected += 1;
         OnItemDropOff?.Invoke(numItemCollected, CurMode.NumItemCollect);
         if (numItemCollected >= CurMode.NumItemCollect) OnWin();
@@ -501,10 +503,14 @@ public class GameManagerSurvivorTovo : Component
         // A win screen still waiting to open belongs to the match being left, not to the home screen or the next match.
         CancelCalls(nameof(ShowWinScreen));
         StopAllSequences();
+        // A win screen still due (the match was left from the pause page in the moment after the win) stays away.
+        CancelCalls();
         gameplayCountDown = null;
         CurState = GameStateTovo.End;
         for (int i = 0; i < collectors.Count; i++) collectors[i].EndGame(false);
         SetMonstersPlaying(false);
+        // A hint left over from an unfinished tutorial must not float over the home backdrop.
+        ChangeTutorialHand(false, Vector3.Zero, "");
         Log.Debug("RecycleAll");
         PoolManagerTovo.Ins!.RecycleAll();
         Runtime.Time.KeepScreenAwake = false;

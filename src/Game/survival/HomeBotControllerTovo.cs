@@ -16,43 +16,15 @@ public class HomeBotControllerTovo : CollectorControllerTovo
     public BotMoveControllerTovo moveController = null!;
     public float timeRandomMove;
 
-    private Action? onStartMove;
-    private Action? onStopMove;
-
     public override void Setup(int id, string name, Transform spawnPos, SkinDataTovo usedSkin, BoxDataTovo usedBox)
     {
         var look = StaticDataManagerTovo.Ins!.GetRandomBabySkinData();
-        var model = (CharacterModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(ModelScale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-        modelController = model;
-        holdItemParent = model.ExtraPos[0];
-        ModelDressing.Dress(model, Runtime, look, usedSkin);
+        WearModel<CharacterModelControllerTovo>(look, usedSkin, ModelScale);
 
         base.Setup(id, name, spawnPos, usedSkin, usedBox);
 
-        moveController.Setup();
-        onStartMove ??= OnStartMove;
-        onStopMove ??= OnStopMove;
-        moveController.OnStartMove = onStartMove;
-        moveController.OnStopMove = onStopMove;
+        FollowMoves(moveController);
         timeRandomMove = 0f;
-    }
-
-    private void OnStartMove()
-    {
-        if (curState != AnimationState.Idle) return;
-        curState = AnimationState.Run;
-        modelController.SetAnimation(0, (int)AnimationState.Run);
-    }
-
-    private void OnStopMove()
-    {
-        if (curState != AnimationState.Run) return;
-        curState = AnimationState.Idle;
-        modelController.SetAnimation(0, (int)AnimationState.Idle);
     }
 
     protected override void OnUpdate()

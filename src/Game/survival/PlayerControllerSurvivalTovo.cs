@@ -87,14 +87,7 @@ public partial class PlayerControllerSurvivalTovo : CollectorControllerTovo
 
         var content = StaticDataManagerTovo.Ins!;
         var look = content.GetBabySkinData(DynamicDataManagerTovo.Ins!.BabySkin);
-        var model = (PlayerModelControllerTovo)PoolManagerTovo.Ins!.GetPoolObject(look.BabyModelId);
-        model.SceneObject.SetParent(modelParent.SceneObject, keepWorldPose: false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalScale = new Vector3(usedSkin.Scale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-        ModelDressing.Dress(model, Runtime, look, usedSkin);
-        modelController = model;
-        holdItemParent = model.ExtraPos[0];
+        var model = WearModel<PlayerModelControllerTovo>(look, usedSkin, usedSkin.Scale);
         animationListener ??= OnAnimationEvent;
         model.OnEvent = animationListener;
 

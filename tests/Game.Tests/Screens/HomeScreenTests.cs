@@ -203,6 +203,15 @@ public sealed class HomeScreenTests : HomeAndResultsTestBase
         field.Unfocus();
         Assert.Equal("Bea", Progress.UserName);
         Assert.Equal("Bea", field.Text);
+
+        // A name saved on the settings page shows here too.
+        CanvasManager.Ins!.OpenUI(UIConfigMivel.Setting, new List<object> { 0 }, CanvasManager.FrontChildIndex);
+        Host.StepSeconds(1);
+        var setting = (SettingUIControllerMivel)CanvasManager.Ins.LoadedUI[UIConfigMivel.Setting];
+        setting.nameInput!.Text = "Pickle";
+        setting.OnChangeNameButtonClick();
+        Host.Step();
+        Assert.Equal("Pickle", field.Text);
     }
 
     [Fact]

@@ -38,5 +38,10 @@ public sealed class HudLayoutTests : ScreensTestBase
                 bool apart = a.XMax <= b.XMin || b.XMax <= a.XMin || a.YMax <= b.YMin || b.YMax <= a.YMin;
                 Assert.True(apart, $"{row[i].SceneObject.Name} overlaps {row[j].SceneObject.Name} at {width}x{height}");
             }
+        // The big last seconds stay clear of the player, whom the camera keeps in the middle of the screen.
+        hud.OnGameplayCountDown(8);
+        var last = hud.extraCountDownText.RectTransform.GetScreenRect();
+        float middle = height / 2f;
+        Assert.True(last.YMax <= middle - 20 || last.YMin >= middle + 20, $"the last seconds cover the player at {width}x{height}: {last}");
     }
 }

@@ -298,6 +298,37 @@ public sealed class HudTests : MatchTestBase
     }
 
     [Fact]
+    public void Escape_does_not_pause_a_match_that_ended_under_its_result_popup()
+    {
+        Play(0);
+        RunToStart();
+        Match.OnLose(0);
+        Key(global::Engine.Key.Escape);
+        Assert.Null(SettingUIControllerMivel.ShownPausePage);
+        Assert.Equal(1f, Host.Runtime.Time.TimeScale);
+        Key(global::Engine.Key.Alpha1);
+        Assert.NotEqual(GameplayConstantTovo.GameplayText[0], Player.text.Text);
+    }
+
+    [Fact]
+    public void Escape_leaves_a_tutorial_page_and_the_free_gun_popup_standing_still()
+    {
+        Progress.TutorialStep = 1;
+        Play(0);
+        var hud = Hud;
+        Assert.True(hud.tutorialGroup.SceneObject.ActiveSelf);
+        Key(global::Engine.Key.Escape);
+        Assert.Null(SettingUIControllerMivel.ShownPausePage);
+        Assert.Equal(0f, Host.Runtime.Time.TimeScale);
+        hud.tutorialGroup.OnTurnOffButtonClick();
+        RunToStart();
+        hud.OpenWeaponPopup(true);
+        Key(global::Engine.Key.Escape);
+        Assert.Null(SettingUIControllerMivel.ShownPausePage);
+        Assert.Equal(0f, Host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void Home_on_the_pause_page_leaves_the_match_for_the_home_screen()
     {
         Play(0);

@@ -131,6 +131,9 @@ public sealed class MatchManagerTests : MatchTestBase
         Assert.Equal(GameStateTovo.End, Match.CurState);
         Assert.Equal(1, CountDebug("OnWin") - before);
         Assert.Equal((required, required), shown[required - 1]);
+        // The hand-in after the win is not counted: the counter stays at the goal.
+        Assert.Equal(required, shown.Count);
+        Assert.Equal(required, Match.numItemCollected);
         Assert.Equal(1, Progress.ModeSaveData[0].NumWin);
         Host.StepSeconds(1.9);
         Assert.Equal(0, wins());
@@ -141,6 +144,20 @@ public sealed class MatchManagerTests : MatchTestBase
         var loses = Openings(UIConfigMivel.Lose);
         Match.OnLose(1);
         Assert.Equal(0, loses());
+    }
+
+    [Fact]
+    public void Leaving_in_the_moment_after_a_win_keeps_the_win_screen_away()
+    {
+        Play(0);
+        RunToStart();
+        var wins = Openings(UIConfigMivel.Win);
+        for (int i = 0; i < Mode(0).NumItemCollect; i++) Match.OnItemCollected();
+        Assert.Equal(GameStateTovo.End, Match.CurState);
+        Host.StepSeconds(1);
+        Match.OnLeaveGame();
+        Host.StepSeconds(3);
+        Assert.Equal(0, wins());
     }
 
     [Fact]
@@ -289,9 +306,12 @@ public sealed class MatchManagerTests : MatchTestBase
         Touch(Player, item.collider);
         Host.StepSeconds(6);
         Assert.NotEmpty(Match.seekerBots);
+        Match.ChangeTutorialHand(true, Player.SceneObject.Transform.Position, "Drop here");
         Match.OnLeaveGame();
         Assert.Equal(GameStateTovo.End, Match.CurState);
         Assert.Null(Match.gameplayCountDown);
+        // An unfinished tutorial's hint does not stay over the home backdrop.
+        Assert.False(Match.worldTutorial.SceneObject.ActiveSelf);
         Assert.True(Match.homeCamView.ActiveSelf);
         foreach (var list in Pool.objectsPool)
             foreach (var o in list)

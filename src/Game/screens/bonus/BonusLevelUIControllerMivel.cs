@@ -16,14 +16,11 @@ public interface IHuntModeEntry
 /// The bonus-level offer: after a rewarded video the hunt match (the bonus level) starts, and whatever match screen
 /// or result popup is still open closes. Offered on the home screen (see <see cref="BonusLevelOffer"/>).
 /// </summary>
-public partial class BonusLevelUIControllerMivel : BaseUIMenu
+public partial class BonusLevelUIControllerMivel : SimplePopupMivel
 {
     public const string Placement = "play_bonus_level";
 
-    public PopupEffectControllerMivel? effect;
-    public Button? closeButton;
     public Button? yesButton;
-    public bool isAnimRuning;
 
     /// <summary>
     /// The hunt mode the offer starts; the hunt match manager puts itself here when it is created. While it is empty
@@ -32,45 +29,19 @@ public partial class BonusLevelUIControllerMivel : BaseUIMenu
     public static IHuntModeEntry? HuntMode { get => huntMode.Value; set => huntMode.Value = value; }
     private static readonly RunState<IHuntModeEntry?> huntMode = new();
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
-        closeButton?.OnClick.AddListener(OnCloseButtonClick);
+        base.OnCreate();
         yesButton?.OnClick.AddListener(OnYesButtonClick);
-    }
-
-    public override void Init(List<object>? initParams)
-    {
-        base.Init(initParams);
-        isAnimRuning = true;
-        effect!.OpenPopup(() => isAnimRuning = false);
-    }
-
-    public void OnCloseButtonClick()
-    {
-        if (isAnimRuning) return;
-        SoundManager.Ins?.PlayButtonSFX();
-        isAnimRuning = true;
-        effect!.ClosePopup(() =>
-        {
-            isAnimRuning = false;
-            Close();
-        });
     }
 
     public void OnYesButtonClick()
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        ShowRewardedVideo(isComplete =>
+        ServiceCalls.ShowRewardedVideo(Runtime, Placement, isComplete =>
         {
-            if (!isComplete) return;
-            isAnimRuning = true;
-            effect!.ClosePopup(() =>
-            {
-                isAnimRuning = false;
-                Close();
-                StartBonusLevel();
-            });
+            if (isComplete) SlideOut(StartBonusLevel);
         });
     }
 
@@ -103,11 +74,5 @@ public partial class BonusLevelUIControllerMivel : BaseUIMenu
             foreach (var ui in layer)
                 if (ui.UIID == name) return true;
         return false;
-    }
-
-    private static void ShowRewardedVideo(Action<bool> callback)
-    {
-        if (API.Ads.AdManager.Ins is { } ads) ads.ShowRewardedVideo(Placement, callback);
-        else callback(true);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -114,8 +113,7 @@ public class DailyGiftItemController : BaseUIComp
     public void OnVideoButtonClick()
     {
         SoundManager.Ins?.PlayButtonSFX();
-        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(VideoPlacement, OnClaimVideoDone);
-        else Claim();
+        ServiceCalls.ShowRewardedVideo(Runtime, VideoPlacement, OnClaimVideoDone);
     }
 
     // A video closed before its end claims nothing.

@@ -1,4 +1,3 @@
-using API.Sound;
 using API.UI;
 using Engine;
 
@@ -9,10 +8,8 @@ namespace Game.Screens;
 /// after that the card after it can be claimed at once for a rewarded video, card after card. Once every card is
 /// claimed the cycle starts again from the first card on the next new day.
 /// </summary>
-public partial class DailyGiftUIControllerMivel : BaseUIMenu
+public partial class DailyGiftUIControllerMivel : SimplePopupMivel
 {
-    public PopupEffectControllerMivel? effect;
-
     /// <summary>The day cards, in day order.</summary>
     public List<DailyGiftItemController> dailyItem = new();
 
@@ -20,8 +17,6 @@ public partial class DailyGiftUIControllerMivel : BaseUIMenu
 
     /// <summary>One colour per card for its day label.</summary>
     public List<Color> dayTextColor = new();
-
-    public bool isAnimRuning;
 
     /// <summary>True once the cards were set up.</summary>
     public bool isSetData;
@@ -35,8 +30,6 @@ public partial class DailyGiftUIControllerMivel : BaseUIMenu
         base.Init(initParams);
         if (isSetData) UpdateItemState();
         else SetupItem();
-        isAnimRuning = true;
-        effect!.OpenPopup(() => isAnimRuning = false);
     }
 
     public void SetupItem()
@@ -81,15 +74,5 @@ public partial class DailyGiftUIControllerMivel : BaseUIMenu
         }
     }
 
-    public void OnBackButtonClick()
-    {
-        if (isAnimRuning) return;
-        SoundManager.Ins?.PlayButtonSFX();
-        isAnimRuning = true;
-        effect!.ClosePopup(() =>
-        {
-            isAnimRuning = false;
-            Close();
-        });
-    }
+    public void OnBackButtonClick() => OnCloseButtonClick();
 }

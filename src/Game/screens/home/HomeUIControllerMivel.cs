@@ -243,12 +243,15 @@ public partial class HomeUIControllerMivel : BaseUIMenu
     }
 
     // A tap on the name starts a new one; the saved name stays until another is given.
+    // Out of editing, the field follows the saved name, which the settings page can change too.
     protected override void OnUpdate()
     {
         if (nameInput == null) return;
         bool focused = nameInput.IsFocused;
         if (focused && !nameWasFocused) nameInput.SetTextWithoutNotify("");
         nameWasFocused = focused;
+        if (!focused && DynamicDataManagerTovo.Ins is { IsDataLoaded: true } progress && nameInput.Text != progress.UserName)
+            nameInput.SetTextWithoutNotify(progress.UserName);
     }
 
     private bool nameWasFocused;

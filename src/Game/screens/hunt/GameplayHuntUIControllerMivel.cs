@@ -1,4 +1,3 @@
-using API.Sound;
 using API.UI;
 using Engine;
 
@@ -10,26 +9,11 @@ namespace Game.Screens;
 /// lines, the view button and the pause button. A keyboard acts as the buttons: F swings, E disguises, Space jumps,
 /// C changes the view and Esc pauses.
 /// </summary>
-public partial class GameplayHuntUIControllerMivel : BaseUIMenu
+public partial class GameplayHuntUIControllerMivel : MatchHudMivel
 {
-    public SceneObject waitGroup = null!;
-    public Text waitCountDownText = null!;
-    public SceneObject gameplayGroup = null!;
-    public List<Button> commentButton = new();
-    public List<Text> commentText = new();
-    public Button settingButton = null!;
-    public Button cameraControlButton = null!;
-    public Image cameraControlIcon = null!;
-    /// <summary>The view button's picture of each view step.</summary>
-    public List<Sprite> cameraButtonSprite = new();
-    public Text countDownText = null!;
-    public Text extraCountDownText = null!;
     public Text curTeamNumText = null!;
     public Text enemyTeamNumText = null!;
-    public Button transformButton = null!;
     public Button attackButton = null!;
-    public Button jumpButton = null!;
-    public Button speedButton = null!;
     public Button showHiderButton = null!;
     /// <summary>0: the booster can be used; 1: it has been.</summary>
     public List<Sprite> buttonBoosterSprite = new();
@@ -38,20 +22,10 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
 
     protected override void OnCreate()
     {
-        settingButton.OnClick.AddListener(OnSettingButtonClick);
-        cameraControlButton.OnClick.AddListener(OnCameraButtonClick);
+        WireSharedButtons();
         attackButton.OnClick.AddListener(OnAttackButtonClick);
-        transformButton.OnClick.AddListener(OnTransformButtonClick);
-        jumpButton.OnClick.AddListener(OnJumpButtonClick);
         speedButton.OnClick.AddListener(OnSpeedButtonClick);
         showHiderButton.OnClick.AddListener(OnShowHiderButtonClick);
-        if (DynamicDataManagerTovo.Ins is { } progress) cameraControlIcon.Sprite = cameraButtonSprite[progress.CurCameraSizeId];
-        for (int i = 0; i < commentButton.Count; i++)
-        {
-            int line = i;
-            commentText[i].Value = GameplayConstantTovo.GameplayText[i];
-            commentButton[i].OnClick.AddListener(() => OnCommentButtonClick(line));
-        }
         ListenToMatch();
     }
 
@@ -62,17 +36,13 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
     {
         if (listening || GameManagerHuntTovo.Ins is not { } match) return;
         listening = true;
-        match.WaitCountDown.Add(t => waitCountDownText.Value = NumberText(t));
-        match.StartGame.Add(() =>
-        {
-            waitGroup.SetActive(false);
-            gameplayGroup.SetActive(true);
-        });
+        match.WaitCountDown.Add(t => waitCountDownText.Value = NumberText.Of(t));
+        match.StartGame.Add(OnStartGame);
         match.GameplayCountDown.Add(OnGameplayCountDown);
         match.OnHiderFound.Add((cur, enemy) =>
         {
-            curTeamNumText.Value = NumberText(cur);
-            enemyTeamNumText.Value = NumberText(enemy);
+            curTeamNumText.Value = NumberText.Of(cur);
+            enemyTeamNumText.Value = NumberText.Of(enemy);
         });
         match.PlayerChooseRole.Add(ShowRoleButtons);
     }
@@ -81,9 +51,7 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
     {
         base.Init(initParams);
         ListenToMatch();
-        waitGroup.SetActive(true);
-        gameplayGroup.SetActive(false);
-        extraCountDownText.SceneObject.SetActive(false);
+        ShowWaitingLayout();
         ResetBooster(speedButton);
         ResetBooster(showHiderButton);
         // Until a side is taken neither side's buttons mean anything.
@@ -94,47 +62,12 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
 
     private void ResetBooster(Button button)
     {
-        var back = (Image)button.TargetGraphic!;
-        back.Sprite = buttonBoosterSprite[0];
-        back.SetNativeSize();
+        ShowBooster(button, buttonBoosterSprite[0]);
         button.Interactable = true;
     }
 
     /// <summary>"mm:ss": 75 is 01:15, 5 is 00:05.</summary>
-    public static string ShowTimeString(int second)
-    {
-        // The clock ticks every second: each text is made once.
-        if (second >= 0 && second < TimeTexts.Length) return TimeTexts[second] ??= Format(second);
-        return Format(second);
-
-        static string Format(int second)
-        {
-            int minutes = second / 60, seconds = second % 60;
-            return (second < 600 ? "0" : "") + minutes + ":" + (seconds <= 9 ? "0" : "") + seconds;
-        }
-    }
-
-    private static readonly string?[] TimeTexts = new string?[600];
-    // Counts and countdowns change often and stay small.
-    private static readonly string[] SmallNumbers = Enumerable.Range(0, 21).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-
-    private static string NumberText(int n) => n >= 0 && n < SmallNumbers.Length ? SmallNumbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private void OnGameplayCountDown(int time)
-    {
-        countDownText.Value = ShowTimeString(time);
-        var extra = extraCountDownText.SceneObject;
-        if (time > 0 && time <= 10)
-        {
-            if (!extra.ActiveSelf)
-            {
-                Match.PlayWarringTimeSFX();
-                extra.SetActive(true);
-            }
-            extraCountDownText.Value = NumberText(time);
-        }
-        else if (time <= 0 && extra.ActiveSelf) extra.SetActive(false);
-    }
+    public static string ShowTimeString(int second) => TimeString(second);
 
     private void ShowRoleButtons(TeamTovo team)
     {
@@ -155,75 +88,55 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
             return;
         }
         if (SettingUIControllerMivel.ShownPausePage != null) return;
-        if (input.GetKeyDown(Key.F)) Press(attackButton);
-        if (input.GetKeyDown(Key.E)) Press(transformButton);
-        if (input.GetKeyDown(Key.Space)) Press(jumpButton);
-        if (input.GetKeyDown(Key.C)) Press(cameraControlButton);
-        if (input.GetKeyDown(Key.R)) Press(speedButton);
-        if (input.GetKeyDown(Key.Q)) Press(showHiderButton);
-        for (int i = 0; i < commentButton.Count; i++)
-        {
-            if (input.GetKeyDown(Key.Alpha1 + i)) Press(commentButton[i]);
-        }
-    }
-
-    // A key works as its button only while the button is there to press.
-    private static void Press(Button button)
-    {
-        if (button.SceneObject.ActiveInHierarchy && button.IsInteractable()) button.Press();
+        Press(input, Key.F, attackButton);
+        Press(input, Key.E, transformButton);
+        Press(input, Key.Space, jumpButton);
+        Press(input, Key.C, cameraControlButton);
+        Press(input, Key.R, speedButton);
+        Press(input, Key.Q, showHiderButton);
+        for (int i = 0; i < commentButton.Count; i++) Press(input, Key.Alpha1 + i, commentButton[i]);
     }
 
     // ---- buttons ----
 
-    public void OnSettingButtonClick()
-    {
-        SoundManager.Ins?.PlayButtonSFX();
-        CanvasManager.Ins!.OpenUI(UIConfigMivel.Setting, new List<object> { 1 }, CanvasManager.FrontChildIndex);
-    }
+    protected override void ChangeCamView() => Match.ChangeCamView();
 
-    public void OnCameraButtonClick()
-    {
-        SoundManager.Ins?.PlayButtonSFX();
-        Match.ChangeCamView();
-        cameraControlIcon.Sprite = cameraButtonSprite[DynamicDataManagerTovo.Ins!.CurCameraSizeId];
-    }
+    protected override void PlayWarringTimeSFX() => Match.PlayWarringTimeSFX();
 
     public void OnAttackButtonClick()
     {
-        SoundManager.Ins?.PlayButtonSFX();
+        Click();
         Match.OnUserAttack();
     }
 
-    public void OnTransformButtonClick()
+    public override void OnTransformButtonClick()
     {
-        SoundManager.Ins?.PlayButtonSFX();
+        Click();
         Match.OnUserTransform();
     }
 
-    public void OnJumpButtonClick()
+    public override void OnJumpButtonClick()
     {
-        SoundManager.Ins?.PlayButtonSFX();
+        Click();
         Match.OnUserJump();
     }
 
-    public void OnCommentButtonClick(int line)
+    public override void OnCommentButtonClick(int line)
     {
-        SoundManager.Ins?.PlayButtonSFX();
+        Click();
         Match.OnUserComment(GameplayConstantTovo.GameplayText[line]);
     }
 
     public void OnSpeedButtonClick()
     {
-        SoundManager.Ins?.PlayButtonSFX();
+        Click();
         var match = Match;
         ServiceCalls.LogEvent(Runtime, "Tovo_Use_Speed_Booster", ("map", "bonus"), ("role", match.RoleName));
         ServiceCalls.LogEvent(Runtime, "LevelBonus__UseSpeed_" + match.CurPlayerTeam);
         ServiceCalls.ShowRewardedVideo(Runtime, "use_speed", completed =>
         {
             if (!completed) return;
-            var back = (Image)speedButton.TargetGraphic!;
-            back.Sprite = buttonBoosterSprite[1];
-            back.SetNativeSize();
+            ShowBooster(speedButton, buttonBoosterSprite[1]);
             speedButton.Interactable = false;
             Match.OnUseSpeedBooster();
         });
@@ -231,7 +144,7 @@ public partial class GameplayHuntUIControllerMivel : BaseUIMenu
 
     public void OnShowHiderButtonClick()
     {
-        SoundManager.Ins?.PlayButtonSFX();
+        Click();
         ServiceCalls.LogEvent(Runtime, "Tovo_Use_ShowHider_Booster", ("map", "bonus"), ("role", Match.RoleName));
         ServiceCalls.LogEvent(Runtime, "LevelBonus_UseShowHider");
         ServiceCalls.ShowRewardedVideo(Runtime, "use_show_hider", completed =>

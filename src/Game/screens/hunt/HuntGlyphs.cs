@@ -26,19 +26,10 @@ public static class HuntGlyphs
     public const string BoosterUsed = "Hunt/BoosterUsed";
 
     private const int S = 128;
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly SpriteCache cache = new();
 
     public static Sprite Get(string name)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(name, Paint(name));
-            cache.Add(name, sprite);
-            return sprite;
-        }
-    }
+        => cache.Get(name, 0, static (n, _) => new Sprite(n, Paint(n)));
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -31,20 +31,11 @@ public static class IconSprites
 
     private const int Samples = 4;
 
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly SpriteCache cache = new();
 
     /// <summary>The picture named <paramref name="name"/>: a registered sprite of the art registry or one of the UI glyphs.</summary>
     public static Sprite Get(string name)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(name, Paint(name));
-            cache.Add(name, sprite);
-            return sprite;
-        }
-    }
+        => cache.Get(name, 0, static (n, _) => new Sprite(n, Paint(n)));
 
     /// <summary>
     /// A picture of <paramref name="width"/> x <paramref name="height"/> pixels kept under <paramref name="name"/> for
@@ -56,18 +47,13 @@ public static class IconSprites
         => Painted(name, () => Rasterise(shade, width, height), width, height);
 
     public static Sprite Painted(string name, Func<uint[]> pixels, int width = Size, int height = Size)
-    {
-        lock (gate)
+        => cache.Get(name, (pixels, width, height), static (n, s) =>
         {
-            if (cache.TryGetValue(name, out var sprite)) return sprite;
-            var texture = new Texture(name, width, height);
-            pixels().CopyTo(texture.Pixels!, 0);
+            var texture = new Texture(n, s.width, s.height);
+            s.pixels().CopyTo(texture.Pixels!, 0);
             texture.Apply();
-            sprite = new Sprite(name, texture);
-            cache.Add(name, sprite);
-            return sprite;
-        }
-    }
+            return new Sprite(n, texture);
+        });
 
     private static Texture Paint(string name)
     {

@@ -10,23 +10,17 @@ namespace Game.Screens;
 /// </summary>
 public static class PaintedSprites
 {
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly SpriteCache cache = new();
 
     /// <summary>The picture <paramref name="name"/>, painted by <paramref name="shade"/> the first time it is asked for.</summary>
     /// <param name="border">Nine-slice border in pixels (left, bottom, right, top), none by default.</param>
     public static Sprite Get(string name, int width, int height, Func<Vector2, Color> shade, int samples = 3, Vector4? border = null)
-    {
-        lock (gate)
+        => cache.Get(name, (width, height, shade, samples, border), static (n, s) =>
         {
-            if (cache.TryGetValue(name, out var sprite)) return sprite;
-            var texture = new Texture(name, width, height);
-            Rasterise(texture, shade, samples);
-            sprite = new Sprite(name, texture, border: border);
-            cache.Add(name, sprite);
-            return sprite;
-        }
-    }
+            var texture = new Texture(n, s.width, s.height);
+            Rasterise(texture, s.shade, s.samples);
+            return new Sprite(n, texture, border: s.border);
+        });
 
     private static void Rasterise(Texture texture, Func<Vector2, Color> shade, int samples)
     {

@@ -1,4 +1,5 @@
 using API.Sound;
+using API.UI;
 using Engine;
 
 namespace Game.Screens;
@@ -7,7 +8,7 @@ namespace Game.Screens;
 /// A popup that slides in when opened and out through its close button. While a slide runs its buttons do nothing;
 /// an accepted press plays the button sound first.
 /// </summary>
-public class SimplePopupMivel : SimpleScreenMivel
+public class SimplePopupMivel : BaseUIMenu
 {
     public PopupEffectControllerMivel? effect;
     public Button? closeButton;
@@ -28,12 +29,19 @@ public class SimplePopupMivel : SimpleScreenMivel
     public void OnCloseButtonClick()
     {
         if (isAnimRuning) return;
-        SoundManager.Ins!.PlayButtonSFX();
+        SoundManager.Ins?.PlayButtonSFX();
+        SlideOut();
+    }
+
+    /// <summary>Slides the popup out and closes it, then runs <paramref name="then"/>; its buttons wait meanwhile.</summary>
+    protected void SlideOut(Action? then = null)
+    {
         isAnimRuning = true;
         effect!.ClosePopup(() =>
         {
             isAnimRuning = false;
             Close();
+            then?.Invoke();
         });
     }
 }

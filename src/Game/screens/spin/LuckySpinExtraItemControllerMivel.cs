@@ -8,15 +8,10 @@ namespace Game.Screens;
 /// A milestone prize on the spin bar: it can be claimed once, when the total number of spins reaches its mark. An
 /// unclaimed prize switches to its backup when its primary is a skin or box already owned.
 /// </summary>
-public class LuckySpinExtraItemControllerMivel : BaseUIComp
+public class LuckySpinExtraItemControllerMivel : SpinPrizeSlotMivel
 {
-    public Image? itemIcon;
-    public Text? itemNum;
     public Text? stepNum;
     public ButtonScaleMivel? button;
-    public bool isPrimaryPrize;
-    public PrizeDataTovo? primaryPrize;
-    public PrizeDataTovo? backUpPrize;
 
     /// <summary>The total number of spins that unlocks this prize.</summary>
     public int numUnlock;
@@ -62,22 +57,10 @@ public class LuckySpinExtraItemControllerMivel : BaseUIComp
         else SetupPrimaryPrize();
     }
 
-    public void SetupPrimaryPrize()
-    {
-        isPrimaryPrize = true;
-        PrizeKit.Show(itemIcon!, itemNum, primaryPrize!);
-    }
-
-    public void SetupBackupPrize()
-    {
-        isPrimaryPrize = false;
-        PrizeKit.Show(itemIcon!, itemNum, backUpPrize!);
-    }
-
     /// <summary>Grants the prize in effect, lists it, and marks the milestone claimed.</summary>
     public void OnButtonClick()
     {
-        var prize = isPrimaryPrize ? primaryPrize! : backUpPrize!;
+        var prize = GetPrizeData();
         PrizeKit.Grant(Progress, prize);
         CanvasManager.Ins!.OpenUI(UIConfigMivel.Prize, new List<object> { new List<PrizeDataTovo> { prize } });
         Progress.GetLuckySpinExtraPrizeData(itemId);

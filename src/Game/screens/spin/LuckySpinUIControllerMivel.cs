@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using API.Ads;
 using API.Sound;
 using API.UI;
 using Engine;
@@ -13,7 +12,7 @@ namespace Game.Screens;
 /// a rewarded video at any time, and a bar of milestone prizes unlocked by the total number of spins. The prize is
 /// chosen and granted when the wheel starts; the wheel then turns for show and the prize popup lists the win.
 /// </summary>
-public partial class LuckySpinUIControllerMivel : BaseUIMenu
+public partial class LuckySpinUIControllerMivel : SimplePopupMivel
 {
     /// <summary>What the free button says once the free spin is due.</summary>
     public const string FreeSpinLabel = "Free Spin";
@@ -27,7 +26,6 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     /// <summary>Offset below the bar at which the milestone prizes hang.</summary>
     public const float ExtraItemDrop = -70f;
 
-    public PopupEffectControllerMivel? effect;
     public ButtonScaleMivel? backButton;
     public ButtonScaleMivel? freeSpinButton;
     public ButtonScaleMivel? videoSpinButton;
@@ -46,8 +44,6 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
 
     /// <summary>Running sums of the slots' weights; made at the first opening.</summary>
     public List<int>? percentSpin;
-
-    public bool isAnimRuning;
 
     /// <summary>The slot won by the last spin.</summary>
     public int curPrizeId;
@@ -96,8 +92,6 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
         UpdateExtraPrizeBar();
         RestartCountDown();
         videoSpinButton!.SetInteractable(true);
-        isAnimRuning = true;
-        effect!.OpenPopup(() => isAnimRuning = false);
     }
 
     /// <summary>Moves the bar to the total number of spins and refreshes which milestones can be claimed.</summary>
@@ -188,8 +182,7 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(VideoPlacement, OnSpinVideoDone);
-        else StartSpin();
+        ServiceCalls.ShowRewardedVideo(Runtime, VideoPlacement, OnSpinVideoDone);
     }
 
     // A video closed before its end gives no spin.
@@ -223,17 +216,6 @@ public partial class LuckySpinUIControllerMivel : BaseUIMenu
     {
         if (isAnimRuning) return;
         SoundManager.Ins?.PlayButtonSFX();
-        if (AdManager.Ins is { } ads) ads.ShowFull(BackPlacement, CloseAnimated);
-        else CloseAnimated();
-    }
-
-    private void CloseAnimated()
-    {
-        isAnimRuning = true;
-        effect!.ClosePopup(() =>
-        {
-            Close();
-            isAnimRuning = false;
-        });
+        ServiceCalls.ShowFull(Runtime, BackPlacement, () => SlideOut());
     }
 }

@@ -82,7 +82,8 @@ public partial class GameplayUIControllerMivel
         UiKit.Pin(clock.RectTransform, new Vector2(0, 0.5f), new Vector2(14, 0));
         hud.countDownText = UiKit.Label(timer, "Time", "00:00", 44f, new Vector2(136, 64), bold: true);
         UiKit.Pin(hud.countDownText.RectTransform, new Vector2(1, 0.5f), new Vector2(-12, 0));
-        hud.extraCountDownText = UiKit.OutlinedLabel(play, "LastSeconds", "10", 200f, new Vector2(400, 240), new Vector2(0, 60));
+        // High enough to leave the player, in the middle of the screen, in sight during the last seconds.
+        hud.extraCountDownText = UiKit.OutlinedLabel(play, "LastSeconds", "10", 200f, new Vector2(400, 240), new Vector2(0, 170));
         hud.extraCountDownText.Color = Coral;
         hud.extraCountDownText.OutlineWidth = 6f;
         LoopScaleEffectControllerMivel.Pulse(hud.extraCountDownText.SceneObject, hud.extraCountDownText.RectTransform);

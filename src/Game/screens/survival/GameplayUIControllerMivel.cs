@@ -1,4 +1,3 @@
-using API.Sound;
 using API.UI;
 using Engine;
 
@@ -10,7 +9,7 @@ namespace Game.Screens;
 /// video, the camera zoom, settings, three remarks). It listens to the match from its first activation on; the match
 /// waits for that before anyone spawns. On a keyboard every button has a key, shown in its corner.
 /// </summary>
-public partial class GameplayUIControllerMivel : BaseUIMenu
+public partial class GameplayUIControllerMivel : MatchHudMivel
 {
     /// <summary>Set once the HUD listens to the match; never cleared.</summary>
     public static bool IsInited { get => inited.Value; set => inited.Value = value; }
@@ -19,31 +18,14 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     /// <summary>Side of the collected item's picture on the HUD.</summary>
     public const float CollectIconSize = 64f;
 
-    /// <summary>The timer's last seconds, shown big in the middle.</summary>
-    public const int WarningSeconds = 10;
-
     public Image collectItemIcon = null!;
     public Text collectItemText = null!;
-    public SceneObject waitGroup = null!;
-    public Text waitCountDownText = null!;
-    public List<Button> commentButton = new();
-    public List<Text> commentText = new();
-    public SceneObject gameplayGroup = null!;
-    public Button settingButton = null!;
-    public Button cameraControlButton = null!;
-    public Image cameraControlIcon = null!;
-    public List<Sprite> cameraButtonSprite = new();
-    public Text countDownText = null!;
-    public Text extraCountDownText = null!;
     public Text collectorNumText = null!;
     public Text collectNumText = null!;
-    public Button transformButton = null!;
-    public Button jumpButton = null!;
     public SceneObject shotGroup = null!;
     public Button shotButton = null!;
     public Text bulletNumText = null!;
     public Button magnetButton = null!;
-    public Button speedButton = null!;
     public Sprite buttonUsed = null!;
     public Sprite buttonNotUse = null!;
     public SceneObject adsIconMagnet = null!;
@@ -60,29 +42,16 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     public SelectWeaponUIControllerMivel selectWeaponUI = null!;
     public GameplayAdsShowControllerMivel adsShow = null!;
 
-
     private static GameManagerSurvivorTovo Match => GameManagerSurvivorTovo.Ins!;
     private static PlayerControllerSurvivalTovo Player => Match.player;
 
     protected override void OnCreate()
     {
-        settingButton.OnClick.AddListener(OnSettingButtonClick);
-        cameraControlButton.OnClick.AddListener(OnCameraButtonClick);
-        transformButton.OnClick.AddListener(OnTransformButtonClick);
-        jumpButton.OnClick.AddListener(OnJumpButtonClick);
+        WireSharedButtons();
         magnetButton.OnClick.AddListener(OnMagnetButtonClick);
         speedButton.OnClick.AddListener(OnSpeedButtonClick);
         shotButton.OnClick.AddListener(OnShotButtonClick);
         weaponButton.OnClick.AddListener(OnWeaponButtonClick);
-        for (int i = 0; i < commentButton.Count; i++)
-        {
-            int line = i;
-            commentButton[i].OnClick.AddListener(() => OnCommentButtonClick(line));
-        }
-        var progress = DynamicDataManagerTovo.Ins;
-        cameraControlIcon.Sprite = cameraButtonSprite[progress?.CurCameraSizeId ?? 0];
-        for (int i = 0; i < commentText.Count; i++) commentText[i].Value = GameplayConstantTovo.GameplayText[i];
-
         Listen();
     }
 
@@ -107,9 +76,7 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
     {
         base.Init(initParams);
         Listen();
-        waitGroup.SetActive(true);
-        gameplayGroup.SetActive(false);
-        extraCountDownText.SceneObject.SetActive(false);
+        ShowWaitingLayout();
         var progress = DynamicDataManagerTovo.Ins!;
         if (progress.TutorialStep == 1) tutorialGroup.SetupTutorial(0);
         else tutorialGroup.SceneObject.SetActive(false);
@@ -136,13 +103,6 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         image.PixelsPerUnit = sprite.Size.X / size;
     }
 
-    private static void ShowBooster(Button button, Sprite face)
-    {
-        var image = (Image)button.TargetGraphic!;
-        image.Sprite = face;
-        image.SetNativeSize();
-    }
-
     // ---- the match's events ----
 
     public void OnGameLoaded(ModeDataTovo mode, int numCollector)
@@ -164,79 +124,28 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
 
     public void OnWaitCountDown(int time) => waitCountDownText.Value = TimeString(time);
 
-    public void OnStartGame()
-    {
-        waitGroup.SetActive(false);
-        gameplayGroup.SetActive(true);
-    }
-
-    public void OnGameplayCountDown(int time)
-    {
-        countDownText.Value = TimeString(time);
-        var big = extraCountDownText.SceneObject;
-        if (time > 0 && time <= WarningSeconds)
-        {
-            if (!big.ActiveSelf)
-            {
-                Match.PlayWarringTimeSFX();
-                big.SetActive(true);
-            }
-            extraCountDownText.Value = NumberText.Of(time);
-        }
-        else if (time <= 0) big.SetActive(false);
-    }
-
     /// <summary>The weapon zone's report; the shot button shows by the bullet count instead.</summary>
     public void OnCanShot(bool isCanShot) { }
 
-    // Every clock reading up to an hour, made once: the timer changes each second of every match.
-    private static readonly string?[] timeStrings = new string?[3600];
-
-    /// <summary>Minutes and seconds: 75 is "01:15", 600 is "10:00".</summary>
-    public static string TimeString(int s)
-    {
-        if ((uint)s < (uint)timeStrings.Length) return timeStrings[s] ??= MakeTimeString(s);
-        return MakeTimeString(s);
-    }
-
-    private static string MakeTimeString(int s)
-    {
-        int minutes = s / 60, seconds = s % 60;
-        string m = s < 600 ? "0" + minutes : minutes.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string sec = seconds < 10 ? "0" + seconds : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return m + ":" + sec;
-    }
-
     // ---- buttons ----
 
-    private static void Click() => SoundManager.Ins?.PlayButtonSFX();
+    protected override void ChangeCamView() => Match.ChangeCamView();
 
-    public void OnSettingButtonClick()
-    {
-        Click();
-        CanvasManager.Ins!.OpenUI(UIConfigMivel.Setting, new List<object> { 1 }, CanvasManager.FrontChildIndex);
-    }
+    protected override void PlayWarringTimeSFX() => Match.PlayWarringTimeSFX();
 
-    public void OnCameraButtonClick()
-    {
-        Click();
-        Match.ChangeCamView();
-        cameraControlIcon.Sprite = cameraButtonSprite[DynamicDataManagerTovo.Ins!.CurCameraSizeId];
-    }
-
-    public void OnTransformButtonClick()
+    public override void OnTransformButtonClick()
     {
         Click();
         Player.Transform();
     }
 
-    public void OnJumpButtonClick()
+    public override void OnJumpButtonClick()
     {
         Click();
         Player.Jump();
     }
 
-    public void OnCommentButtonClick(int line)
+    public override void OnCommentButtonClick(int line)
     {
         Click();
         Player.ShowText(GameplayConstantTovo.GameplayText[line]);
@@ -319,12 +228,17 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         if (input == null) return;
         // A text field has the keys; so does the pause page once it is up.
         if (Runtime.GetService<UiSystem>()?.Events.Selected != null) return;
+        // A popup in front (a result, the rating, a shortage) has the keys: Esc must not pause a match that is over.
+        if (IsPopupInFront()) return;
+        // A tutorial page (or the tutorial's free gun) holds the match still itself: a pause page opened over it
+        // would set the match going again on its way out, under the page.
+        bool heldByPage = tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf;
         if (input.GetKeyDown(Key.Escape))
         {
-            SettingUIControllerMivel.OnPauseKey();
+            if (SettingUIControllerMivel.ShownPausePage != null || !heldByPage) SettingUIControllerMivel.OnPauseKey();
             return;
         }
-        if (SettingUIControllerMivel.ShownPausePage != null || tutorialGroup.SceneObject.ActiveSelf || selectWeaponUI.SceneObject.ActiveSelf) return;
+        if (SettingUIControllerMivel.ShownPausePage != null || heldByPage) return;
         Press(input, Key.Space, jumpButton);
         Press(input, Key.E, transformButton);
         Press(input, Key.F, shotButton);
@@ -335,9 +249,13 @@ public partial class GameplayUIControllerMivel : BaseUIMenu
         for (int i = 0; i < commentButton.Count; i++) Press(input, Key.Alpha1 + i, commentButton[i]);
     }
 
-    // A key works the button it names while that button is on screen.
-    private static void Press(InputState input, Key key, Button button)
+    // Any open popup but the pause page itself (the weapon popup belongs to this screen and has its own rule).
+    private static bool IsPopupInFront()
     {
-        if (input.GetKeyDown(key) && button.SceneObject.ActiveInHierarchy && button.IsInteractable()) button.Press();
+        if (CanvasManager.Ins is not { } screens) return false;
+        var popups = screens.OpenedUI[(int)UILayer.Popup];
+        for (int i = 0; i < popups.Count; i++)
+            if (popups[i].SceneObject.ActiveSelf && popups[i] is not SettingUIControllerMivel) return true;
+        return false;
     }
 }

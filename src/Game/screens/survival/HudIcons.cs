@@ -30,23 +30,17 @@ public static class HudIcons
     public static readonly string[] Zoom = { "Hud/Zoom0", "Hud/Zoom1", "Hud/Zoom2" };
 
     private const int Size = 128;
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly SpriteCache cache = new();
 
     public static Sprite Get(string name)
-    {
-        lock (gate)
+        => cache.Get(name, 0, static (n, _) =>
         {
-            if (cache.TryGetValue(name, out var s)) return s;
-            var texture = new Texture(name, Size, Size);
+            var texture = new Texture(n, Size, Size);
             var p = new P(texture) { Size = new Vector2(Size) };
-            Paint(name, p);
+            Paint(n, p);
             texture.Apply();
-            s = new Sprite(name, texture);
-            cache.Add(name, s);
-            return s;
-        }
-    }
+            return new Sprite(n, texture);
+        });
 
     private static void Paint(string name, P p)
     {
