@@ -62,6 +62,17 @@ public class UiBatchPlanTests
     }
 
     [Fact]
+    public void A_run_between_the_runs_of_a_draw_is_not_held_back_by_their_common_box()
+    {
+        var plan = Plan(
+            (Solid, 0, new RectF(200, 200, 10, 10)),
+            (Icon, 0, new RectF(0, 0, 10, 10)),
+            (Icon, 0, new RectF(100, 100, 10, 10)),
+            (Solid, 0, new RectF(50, 50, 10, 10)));
+        Assert.Equal(new[] { new[] { 0, 3 }, new[] { 1, 2 } }, Draws(plan).Select(d => d.ToArray()));
+    }
+
+    [Fact]
     public void Runs_under_different_clips_are_never_joined()
     {
         var plan = Plan(

@@ -40,7 +40,7 @@ internal sealed class UiBatchPlan
                 bool same = keyTexture[b] == textures[r] && keyClip[b] == clips[r];
                 if (same) join = b;
                 // Something already drawn under this run: it must come after that, so look no further back.
-                if (Overlaps(bounds[b], box)) break;
+                if (Overlaps(bounds[b], box) && AnyRunOverlaps(b, box, runBounds)) break;
             }
             nextRun[r] = -1;
             if (join < 0)
@@ -60,6 +60,14 @@ internal sealed class UiBatchPlan
             lastRun[join] = r;
             batchOf[r] = join;
         }
+    }
+
+    // The draw's bounds are a quick test; its runs decide, so cells in a row do not hide each other behind one big box.
+    private bool AnyRunOverlaps(int batch, in RectF box, ReadOnlySpan<RectF> runBounds)
+    {
+        for (int r = firstRun[batch]; r >= 0; r = nextRun[r])
+            if (Overlaps(runBounds[r], box)) return true;
+        return false;
     }
 
     /// <summary>The first run of draw <paramref name="batch"/>.</summary>
