@@ -50,8 +50,18 @@ public static class HuntTemplates
         bot.effect.Add(Effect(root, EffectTemplates.TransformPuff, 0.5f));
         bot.effect.Add(Effect(root, EffectTemplates.Found, 0.6f));
         bot.boosterArrow = Marker(root);
+        bot.body = Body(root);
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>The solid box of a worn look, on a child of its own layer; fitted to the look when one is worn.</summary>
+    public static BoxCollider Body(SceneObject root)
+    {
+        var child = new SceneObject("Body", root) { Layer = HuntLayers.Body };
+        var box = child.AddComponent<BoxCollider>();
+        box.Enabled = false;
+        return box;
     }
 
     private static SceneObject BuildSeeker()
@@ -183,6 +193,7 @@ public static class HuntTemplates
         hit.IsTrigger = true;
         hit.Size = new Vector3(1.1f, HitHeight, 1.1f);
         hit.Center = new Vector3(0, HitHeight * 0.5f, 0);
+        ob.body = Body(root);
         root.SetActive(true);
         return root;
     }

@@ -129,6 +129,8 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
             animModelController?.TurnOnOffRender(false);
             form = CollectorFormTovo.Box;
         }
+        // Disguised it is as solid to a jumping player as the object it looks like.
+        FitBody();
     }
 
     /// <summary>A seeker starts a blow that will reach this bot: a disguised bot may jump out and run.</summary>
