@@ -208,7 +208,9 @@ public sealed class HuntPlayerTests : HuntTestBase
         var half = HalfOfLook(bot);
         Assert.True(RunAt(at, jump: true) > MathF.Min(half.X, half.Z), "jumped into the disguised hider");
         Assert.True(Vector3.Distance(at, bot.SceneObject.Transform.Position) < 0.01f, "the hider was pushed off its place");
+        // Back in its own shape its solid box is out of the way, under the floor.
         bot.Transform();
-        Assert.False(bot.body!.Enabled);
+        Step();
+        Assert.True(bot.body!.BoundsMax.Y < 0f, "its box stayed up");
     }
 }

@@ -17,8 +17,9 @@ public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerLi
     /// <summary>The object look, when worn.</summary>
     public BoxModelControllerTovo? objectModelController;
     /// <summary>
-    /// The solid box round the look (on its own child), fitted at every dressing: a jumping player stops at it as a
-    /// walking one stops at the object's block in the walkable area. Null on things that wear no solid look.
+    /// The solid box round the look (on its own child): a jumping player stops at it as a walking one stops at the
+    /// object's block in the walkable area. A room object's is fitted to its look at set-up; a hider bot's is a box
+    /// of the usual object size, raised while it is disguised. Null on things that wear no solid look.
     /// </summary>
     public BoxCollider? body;
     /// <summary>The rooms whose volumes this object is inside now, by the volume's collider.</summary>
@@ -44,7 +45,7 @@ public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerLi
         FitBody();
     }
 
-    /// <summary>Fits <see cref="body"/> to the look now worn, or switches it off when there is none.</summary>
+    /// <summary>Fits <see cref="body"/> to the look now worn, or switches it off when there is none (set-up only: it rebuilds the body's physics).</summary>
     protected void FitBody()
     {
         if (body == null) return;
@@ -164,7 +165,6 @@ public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerLi
             objectModelController.TurnOffObject();
             objectModelController = null;
         }
-        if (body != null) body.Enabled = false;
         inRoomCollider.Clear();
     }
 }
