@@ -69,6 +69,7 @@ public static class SurvivalMainScene
         match.homeModelPos = modelPos.Transform;
         match.homeBotPos = botPos;
         match.homeBotNum = HomeBotNum;
+        match.homeBotArea = home.BotArea;
         match.worldTutorial = tutorial;
         foreach (var (name, _, _) in SurvivalArt.Skies) match.skyboxMat.Add(rt.Assets.Load<Material>(name));
         obj.SetActive(true);
