@@ -73,4 +73,33 @@ public sealed class HudLayoutTests : ScreensTestBase
             Assert.True(apart, $"key {i + 1} {key} touches \"{label.Value}\" {words} at {width}x{height}");
         }
     }
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_result_popups_balances_keep_clear_of_the_dimmed_timer(int width, int height)
+    {
+        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
+        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(0);
+        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
+        host.Step(2);
+        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        hud.OnStartGame();
+        var timer = hud.countDownText.RectTransform.ParentRect!.GetScreenRect();
+        foreach (var popup in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.LoseCoin })
+        {
+            CanvasManager.Ins.OpenUI(popup, popup == UIConfigMivel.Win ? new List<object> { 300, 20 } : popup == UIConfigMivel.Lose ? new List<object> { 0, 0, 50 } : new List<object> { 50 });
+            host.Step(2);
+            var bar = CanvasManager.Ins.LoadedUI[popup].SceneObject.Find("CoinBar")!;
+            foreach (var part in new[] { bar.GetComponent<RectTransform>()!, bar.Find("Icon")!.GetComponent<RectTransform>()! })
+            {
+                var r = part.GetScreenRect();
+                bool apart = r.XMin >= timer.XMax + 4 || r.XMax <= timer.XMin - 4 || r.YMin >= timer.YMax || r.YMax <= timer.YMin;
+                Assert.True(apart, $"{popup}'s {part.SceneObject.Name} {r} runs into the timer {timer} at {width}x{height}");
+            }
+            CanvasManager.Ins.CloseUI(popup);
+        }
+    }
 }
