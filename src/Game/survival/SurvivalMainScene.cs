@@ -153,6 +153,8 @@ public static class SurvivalMainScene
         bob.endPos = new Vector3(0, -1.7f, 0);
         bob.moveTime = 0.45f;
         bob.timeScaleIndependent = true;
+        tutorial.hand = card;
+        tutorial.handBob = bob;
         return tutorial;
     }
 }
