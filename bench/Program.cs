@@ -19,6 +19,7 @@ public static class Program
         ),
         ["viewer-crowd"] = ("model viewer with 30 dressed, animating babies in a 1280x720 window (virtual display if none): frame time over 3 runs", ViewerCrowdBench.Run),
         ["hunt-frame"] = ("a hunt match (house, 11 bots, the scripted seeker) in a 1280x720 window (virtual display if none): frame time over 3 runs", HuntFrameBench.Run),
+        ["hunt-draw"] = ("what the hunt camera is given to draw, headless and repeatable: triangles and draws a frame, static and moving, the heaviest meshes [role]", HuntDrawBench.Run),
         ["hunt-sim"] = ("a full hunt match headless (11 bots, the scripted player): times real time, steady-state bytes per frame by stage [matches] [role] [--alloc-frames: list each steady frame that allocated]", HuntSimBench.Run),
         ["match-sim"] = ("a full survival match of mode 0 headless with the scripted player: us a frame (target 33 = 500x real time), split by stage, steady-state bytes a frame by stage [mode] [--alloc-frames: list each steady frame that allocated]", MatchSimBench.Run),
         ["shop-scroll"] = ("frame times while the shop's full grids are dragged up and down, in a window (virtual display if none): worst frame over 3 runs", ShopScrollBench.Run),

@@ -46,6 +46,13 @@ internal sealed class ShapeKit
     /// </summary>
     public float UnitSize { get; set; }
 
+    /// <summary>
+    /// The most screen pixels one unit of this kit takes where its meshes are seen (0: not known). Scenery seen only
+    /// from one kind of view (the hunt house under its follow camera) sets it, and rounded edges then get no more
+    /// steps than that size needs.
+    /// </summary>
+    public float PixelsPerUnit { get; set; }
+
     /// <summary>Fewest segments round anything, so even a glint stays round.</summary>
     public const int MinSegments = 6;
 
@@ -295,16 +302,16 @@ internal sealed class ShapeKit
         if (DrawingTwin)
         {
             float model = TwinModel;
-            if (model > 0)
-            {
-                // A rounded edge of radius ρ pixels keeps within two pixels of its arc with one step up to ρ ≈ 7, two up to ρ ≈ 26.
-                float bevelPixels = r * FrameScale() / model * TwinModelPixels[level - 1];
-                steps = Math.Min(steps, bevelPixels <= 7f ? 1 : bevelPixels <= 26f ? 2 : 3);
-            }
+            if (model > 0) steps = Math.Min(steps, BevelSteps(r * FrameScale() / model * TwinModelPixels[level - 1]));
             else steps = Math.Max(1, steps - (level == twins.Length || steps >= 3 ? 1 : 0));
         }
+        else if (PixelsPerUnit > 0) steps = Math.Min(steps, BevelSteps(r * FrameScale() * PixelsPerUnit));
         B.AddRoundedBox(size, r, steps, Place(center, Euler(euler), Vector3.One), Tint);
     });
+
+    // A rounded edge of radius ρ pixels keeps within two pixels of its arc with one step up to ρ ≈ 7, two up to ρ ≈ 26;
+    // up to ρ ≈ 2 a square edge is less than a pixel off it, and the box is drawn plain (a twelfth of the triangles).
+    private static int BevelSteps(float bevelPixels) => bevelPixels <= 2f ? 0 : bevelPixels <= 7f ? 1 : bevelPixels <= 26f ? 2 : 3;
 
     public ShapeKit Box(Vector3 center, Vector3 size, Vector3 euler = default) => Draw(() =>
     {

@@ -34,9 +34,9 @@ public static class ServiceCalls
            && int.TryParse(data[index].Data, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : fallback;
 
     /// <summary>Offers a rewarded video; <paramref name="onDone"/> hears whether it was watched to the end.</summary>
-    public static void ShowRewardedVideo(Runtime rt, string placement, Action<bool> onDone)
+    public static void ShowRewardedVideo(Runtime rt, string placement, Action<bool> onDone, bool sayWhenNone = true)
     {
-        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(placement, onDone);
+        if (AdManager.Ins is { } ads) ads.ShowRewardedVideo(placement, onDone, sayWhenNone);
         else onDone(true);
     }
 

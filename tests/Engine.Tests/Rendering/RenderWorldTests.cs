@@ -133,6 +133,44 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void A_wide_static_floor_is_cut_into_cells_and_only_the_cells_in_view_are_drawn()
+    {
+        var wood = new Material("wood");
+        var floor = new SceneObject("floor").AddComponent<MeshRenderer>();
+        floor.Mesh = Meshes.Plane(new Vector2(60, 60), 30); // squares of 2 m
+        floor.SharedMaterial = wood;
+        floor.IsStatic = true;
+        var set = world.StaticBatches;
+        Assert.True(set.Batches.Count > 50);
+        Assert.Equal(floor.Mesh.TriangleCount, set.Batches.Sum(b => b.Chunks.Sum(c => c.TriangleCount)));
+        Assert.All(set.Batches, b => Assert.Equal(1, b.RendererCount));
+
+        // Looking straight down from 10 m: the view's right edge on the floor lies 0.26 m into the cell from 12 to 18.
+        camera.Transform.Position = new Vector3(2f, 10f, 0f);
+        camera.Transform.Rotation = MathX.FromEuler(90f, 0f, 0f);
+        float edge = 2f + 10f * MathF.Tan(30f * MathX.Deg2Rad) * 1280f / 720f;
+        Assert.InRange(edge, 12.1f, 12.4f);
+        world.Collect(camera, list);
+        var drawn = list.Opaque.Select(i => i.Batch!).ToList();
+        Assert.True(drawn.Sum(b => b.Chunks.Sum(c => c.TriangleCount)) < floor.Mesh.TriangleCount / 4);
+        StaticBatch? At(float x, float z) => set.Batches.SingleOrDefault(b => b.Bounds.Min.X <= x && x < b.Bounds.Max.X && b.Bounds.Min.Z <= z && z < b.Bounds.Max.Z);
+        Assert.Contains(At(1f, 1f), drawn);
+        Assert.Contains(At(13f, 1f), drawn); // at the edge, barely in view: kept
+        Assert.DoesNotContain(At(19f, 1f), drawn); // wholly beyond the edge: skipped
+        Assert.DoesNotContain(At(1f, 7f), drawn); // beyond the top edge, 5.8 m up the floor
+        // Every triangle reaching into the view is drawn, though its middle may lie outside.
+        var frustum = FrustumPlanes.From(camera.ViewProjectionMatrix);
+        foreach (var b in set.Batches.Except(drawn))
+            foreach (var c in b.Chunks)
+                for (int t = 0; t < c.Indices.Length; t += 3)
+                {
+                    var tri = Bounds.FromMinMax(Vector3.Min(c.Positions[c.Indices[t]], Vector3.Min(c.Positions[c.Indices[t + 1]], c.Positions[c.Indices[t + 2]])),
+                        Vector3.Max(c.Positions[c.Indices[t]], Vector3.Max(c.Positions[c.Indices[t + 1]], c.Positions[c.Indices[t + 2]])));
+                    Assert.False(frustum.Intersects(tri));
+                }
+    }
+
+    [Fact]
     public void Each_sub_mesh_draws_with_its_own_material_slot()
     {
         var twoPart = Meshes.Merge("two", new MeshPart(Meshes.Box(), Vector3.Zero, Color.White, 0), new MeshPart(Meshes.Sphere(), Vector3.UnitY, Color.White, 1));

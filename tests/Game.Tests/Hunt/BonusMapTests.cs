@@ -25,6 +25,18 @@ public sealed class BonusMapTests
         Assert.All(House.Rooms, r => Assert.InRange(r.Places.Count, 9, 12));
     }
 
+    [Theory]
+    [InlineData(0.5f, 10)] // a block on the floor: its underside goes
+    [InlineData(HouseGeometry.LowestView + 1f, 12)] // one hung above the lowest view could be seen from below: kept
+    public void Faces_turned_straight_down_are_left_out_only_below_every_view(float height, int triangles)
+    {
+        var mesh = new Engine.MeshBuilder().AddBox(Vector3.One, Matrix4x4.CreateTranslation(0, height, 0), Engine.Color.White).ToMesh("Block");
+        HouseGeometry.DropUndersides(mesh);
+        Assert.Equal(triangles, mesh.TriangleCount);
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+            Assert.True(mesh.Normals[mesh.Indices[i]].Y > -0.999f || height > HouseGeometry.LowestView);
+    }
+
     [Fact]
     public void Spawn_and_start_points_are_enough_for_every_bot_and_the_player()
     {

@@ -49,6 +49,23 @@ public sealed class HuntResultScreenTests : HuntTestBase
     }
 
     [Fact]
+    public void The_bonus_offer_over_the_home_screen_starts_the_hunt_and_takes_the_home_screen_with_it()
+    {
+        var home = Shown<HomeUIControllerMivel>(UIConfigMivel.Home);
+        Assert.True(Host.RunUntil(() => home.IsShown, 600));
+        CanvasManager.Ins!.OpenUI(UIConfigMivel.BonusLevel, null, CanvasManager.FrontChildIndex);
+        var offer = Shown<BonusLevelUIControllerMivel>(UIConfigMivel.BonusLevel);
+        Assert.True(Host.RunUntil(() => !offer.isAnimRuning, 600));
+        // No ad manager here: the video's reward comes at once.
+        offer.yesButton!.Press();
+        Assert.True(Host.RunUntil(() => Manager.IsLoadDone, 2000), "the hunt map did not load");
+        Shown<SelectRoleHuntUIControllerMivel>(UIConfigMivel.SelectRole);
+        Assert.False(IsOpen(UIConfigMivel.Home));
+        Assert.False(IsOpen(UIConfigMivel.BonusLevel));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_won_seek_pays_the_win_popups_coins_and_no_thanks_goes_home_and_leaves_the_match()
     {
         StartMatchAs(TeamTovo.Seeker);
@@ -176,6 +193,29 @@ public sealed class HuntResultScreenTests : HuntTestBase
         Assert.Equal(GameManagerHuntTovo.HuntTutorialStep, Progress.TutorialStep);
         Step(30);
         Assert.Equal(1f, Host.Runtime.Time.TimeScale);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Under_the_lose_popup_the_huds_keys_press_nothing()
+    {
+        StartMatchAs(TeamTovo.Hider);
+        CalmSeekers();
+        RunToStart();
+        Player.OnHit();
+        var lose = Shown<LoseUIControllerMivel>(UIConfigMivel.Lose);
+        Assert.True(lose.dieGroup!.ActiveSelf);
+        foreach (var key in new[] { Key.Escape, Key.R, Key.E, Key.Space, Key.C })
+        {
+            Input.FeedKey(key, true);
+            Step();
+            Input.FeedKey(key, false);
+            Step();
+        }
+        Assert.False(IsOpen(UIConfigMivel.Setting));
+        Assert.Equal(1f, Player.moveSpeedBoost);
+        Assert.False(Player.isJumping);
+        Assert.True(lose.SceneObject.ActiveSelf);
         Assert.Empty(Errors);
     }
 

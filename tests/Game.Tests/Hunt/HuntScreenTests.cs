@@ -1,3 +1,4 @@
+using System.Numerics;
 using API.UI;
 using Engine;
 using Game.Screens;
@@ -196,6 +197,19 @@ public sealed class HuntScreenTests : HuntTestBase
         Assert.Equal(0f, Host.Runtime.Time.TimeScale);
         var page = (TutorialHuntControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Tutorial];
         Assert.True(page.tutorialStep[0].ActiveSelf);
+        // Its card leaves the player and the hider in view, and the buttons clear.
+        var camera = RenderWorld.Of(Host.Runtime).MainCamera!;
+        var card = page.tutorialStep[0].Find("Card")!.GetComponent<RectTransform>()!;
+        UiSystem.Get(Host.Runtime).UpdateLayout();
+        var cardRect = card.GetScreenRect();
+        foreach (var body in new[] { Player.SceneObject.Transform.Position, hider.SceneObject.Transform.Position })
+        {
+            var onScreen = camera.WorldToScreenPoint(body + new Vector3(0f, 1f, 0f));
+            Assert.False(cardRect.Contains(new Vector2(onScreen.X, onScreen.Y)), $"the tutorial card covers {onScreen}");
+        }
+        var hud = (GameplayHuntUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.GameplayHunt];
+        Assert.False(cardRect.Overlaps(hud.jumpButton.RectTransform.GetScreenRect()));
+        Assert.False(cardRect.Overlaps(hud.attackButton.RectTransform.GetScreenRect()));
         Step(30);
         Assert.True(IsOpen(UIConfigMivel.Tutorial));
         Manager.OnUserAttack();

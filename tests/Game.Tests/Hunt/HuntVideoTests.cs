@@ -122,6 +122,25 @@ public sealed class HuntVideoTests : HuntTestBase
         Assert.Equal(GameStateTovo.End, Manager.CurState);
     }
 
+    [Theory]
+    [InlineData("hider")]
+    [InlineData("seeker")]
+    [InlineData("baby")]
+    public void A_side_video_that_fails_to_show_never_answers_and_the_popup_still_runs_out_to_a_side(string side)
+    {
+        StartMatch();
+        var popup = RolePopup();
+        WaitForRewardedVideo();
+        ((Game.Platform.HouseAdSdk)Game.Platform.GamePlatform.Of(Host.Runtime).Ads).Settings.DisplayFailRate = 1f;
+        if (side == "hider") popup.OnHiderButtonClick();
+        else if (side == "seeker") popup.OnSeekerButtonClick();
+        else popup.OnBabyButtonClick();
+        Step(3);
+        Assert.True(popup.selectGroup.ActiveSelf);
+        Assert.True(Host.RunUntil(() => Manager.CurState == GameStateTovo.Playing, 60 * 10), "the popup never gave a side");
+        Assert.False(Manager.IsSpecialCharacter);
+    }
+
     [Fact]
     public void The_popup_ignores_presses_while_it_slides_in()
     {

@@ -43,6 +43,36 @@ public sealed class ShapeKitTwinTests
         Assert.InRange(lastSwitch, model * 0.99f, model * 1.01f);
     }
 
+    [Theory]
+    [InlineData(0f, 0.2f, 300)] // size on screen unknown: the kit's two steps
+    [InlineData(100f, 0.2f, 300)] // a 20 pixel edge keeps them
+    [InlineData(100f, 0.05f, 108)] // 5 pixels: one step
+    [InlineData(100f, 0.015f, 12)] // 1.5 pixels: a plain box
+    public void A_kit_that_knows_its_size_on_screen_rounds_edges_only_as_far_as_they_show(float pixelsPerUnit, float bevel, int triangles)
+    {
+        var k = new ShapeKit { MakeLighter = false, Detail = 16, PixelsPerUnit = pixelsPerUnit };
+        k.RoundedBox(Vector3.Zero, Vector3.One, bevel);
+        var mesh = k.ToMesh("Block");
+        Assert.Equal(triangles, mesh.TriangleCount);
+        Assert.Equal(Vector3.One, mesh.Bounds.Size);
+    }
+
+    [Fact]
+    public void A_twin_draws_an_edge_of_two_pixels_or_less_as_a_plain_box()
+    {
+        var k = new ShapeKit { UnitSize = 1, Detail = 24 };
+        k.Sphere(new Vector3(0, 0.5f, 0), 0.5f);
+        k.Slot = 1;
+        // A book 0.3 tall with edges rounded by 0.0075: 2.6 pixels in the first twin (a model 340 pixels tall), 1.3 in the second.
+        k.RoundedBox(new Vector3(0, 0.15f, 0.6f), new Vector3(0.05f, 0.3f, 0.3f), 0.15f);
+        var full = k.ToMesh("Shelf");
+        var last = full;
+        while (last.Lighter is { } next) last = next;
+        Assert.NotSame(full, last);
+        Assert.True(full.GetSubMesh(1).IndexCount > 36 * 3);
+        Assert.Equal(36, last.GetSubMesh(1).IndexCount);
+    }
+
     [Fact]
     public void A_kit_told_not_to_makes_no_twin_and_the_choice_is_made_before_drawing()
     {

@@ -101,6 +101,30 @@ public sealed class ResultScreenTests : HomeAndResultsTestBase
     }
 
     [Fact]
+    public void A_win_video_that_fails_to_show_never_answers_and_the_arrow_swings_on_with_the_popup_still_usable()
+    {
+        var win = OpenPopup<WinUIControllerMivel>(UIConfigMivel.Win, 100, 1);
+        int coins = Coins, gems = Gems;
+        HouseAds.Settings.DisplayFailRate = 1f;
+        win.OnVideoButtonClick();
+        float stoppedAt = win.arrow!.AnchoredPosition.X;
+        Host.Step(3);
+        Assert.False(HouseAds.RewardedView is { IsOpen: true });
+        Assert.Equal(stoppedAt, win.arrow.AnchoredPosition.X);
+        Host.StepSeconds(WinUIControllerMivel.VideoShowWait + 0.1);
+        Assert.True(win.arrowTween.IsPlaying);
+        Assert.NotEqual(stoppedAt, win.arrow.AnchoredPosition.X);
+        Assert.Equal((coins, gems), (Coins, Gems));
+
+        // The next try shows its video and pays as usual.
+        HouseAds.Settings.DisplayFailRate = 0f;
+        Assert.True(Host.RunUntil(() => API.Ads.AdManager.Ins!.IsRewardVideoAvailable(), 120), "the next video did not load");
+        win.OnVideoButtonClick();
+        WatchVideo();
+        Assert.True(Host.RunUntil(() => Gems == gems + 1, 120), "the watched video paid nothing");
+    }
+
+    [Fact]
     public void No_thanks_appears_late_and_leaves_through_an_interstitial_keeping_the_prizes_given_at_opening()
     {
         Play(0);

@@ -291,6 +291,24 @@ public sealed class AdManagerTests : ServicesTestBase
         Assert.True(host.RunUntil(Ads.IsRewardVideoAvailable, 100));
         Assert.Equal(0, Ads.currentRetryRewardedVideo);
     }
+    [Fact]
+    public void A_video_press_with_none_ready_says_so_once_however_often_it_is_pressed()
+    {
+        var ads = FixedAds();
+        ads.LoadFailRate = 1f;
+        Start(ads: ads, waitForAds: false);
+        host.StepSeconds(1);
+        var toast = ToastOverlay.Of(host.Runtime);
+        var answers = new List<bool>();
+        // A button that goes on without the video (the seeker role) asks quietly.
+        Ads.ShowRewardedVideo("select_seeker", answers.Add, sayWhenNone: false);
+        Assert.Null(toast.Current);
+        for (int i = 0; i < 3; i++) Ads.ShowRewardedVideo("shop_add_coin", answers.Add);
+        Assert.Equal(new[] { false, false, false, false }, answers);
+        Assert.Equal(AdManager.NoVideoText, toast.Current);
+        Assert.Equal(0, toast.Waiting);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("O")]

@@ -54,7 +54,10 @@ internal static class HouseGeometry
         _ => Color.Lerp(House.Rooms[region].Look.Wall, House.Rooms[region].Look.Accent, 0.5f) * 0.92f,
     };
 
-    private static ShapeKit NewKit() => new() { MakeLighter = false, Detail = 16, UnitSize = 2.5f };
+    // The house is only seen from the hunt's cameras, high above it: a unit of it is at most about 130 pixels across on a
+    // 720-line screen (the follow camera at its narrowest, some 6 units from the nearest tops), so its rounded edges
+    // need no more steps than that size shows.
+    private static ShapeKit NewKit() => new() { MakeLighter = false, Detail = 16, UnitSize = 2.5f, PixelsPerUnit = 130f };
 
     // ---- walls ----
 
@@ -296,11 +299,15 @@ internal static class HouseGeometry
         var k = NewKit();
         // Lawn in broad mown stripes.
         const float minX = -42f, maxX = 42f, minZ = -34f, maxZ = 26f, band = 4f;
+        // None under the house: its slab covers that, and a lawn drawn there would be filled in every frame for nothing.
+        // The gap stops a little inside the slab's edge so no crack opens along it.
+        float holeX = House.HalfWidth + 0.15f, holeZ = House.HalfDepth + 0.15f;
         int i = 0;
         for (float x = minX; x < maxX; x += band, i++)
         {
             k.Tint = i % 2 == 0 ? Grass : Color.FromHex("#A9DDBB");
-            k.Box(V(x + band * 0.5f, -0.14f, (minZ + maxZ) * 0.5f), V(band, 0.02f, maxZ - minZ));
+            foreach (var (x0, x1, z0, z1) in Around(x, x + band, minZ, maxZ, holeX, holeZ))
+                k.Box(V((x0 + x1) * 0.5f, -0.14f, (z0 + z1) * 0.5f), V(x1 - x0, 0.02f, z1 - z0));
         }
         // A path of stepping stones from the front door to the playpen.
         var from = new Vector2(5f, -House.HalfDepth - 0.6f);
@@ -353,6 +360,21 @@ internal static class HouseGeometry
         k.Tint = Sky;
         k.Cylinder(V(-8.6f, 0.03f, -16.6f), V(-8.6f, 0.3f, -16.6f), 0.18f, 10);
         return k.ToMesh("House/Garden");
+    }
+
+    // The parts of the rectangle x0..x1 by z0..z1 outside the centred rectangle of half sizes hx, hz.
+    private static IEnumerable<(float X0, float X1, float Z0, float Z1)> Around(float x0, float x1, float z0, float z1, float hx, float hz)
+    {
+        if (x1 <= -hx || x0 >= hx || z1 <= -hz || z0 >= hz)
+        {
+            yield return (x0, x1, z0, z1);
+            yield break;
+        }
+        if (x0 < -hx) yield return (x0, -hx, z0, z1);
+        if (x1 > hx) yield return (hx, x1, z0, z1);
+        float mx0 = MathF.Max(x0, -hx), mx1 = MathF.Min(x1, hx);
+        if (z0 < -hz) yield return (mx0, mx1, z0, -hz);
+        if (z1 > hz) yield return (mx0, mx1, hz, z1);
     }
 
     private static Mesh DrawPen(List<HouseSolid> solids)
@@ -412,7 +434,42 @@ internal static class HouseGeometry
         meshes.Add(DrawCorridor());
         meshes.Add(DrawGarden());
         meshes.Add(DrawPen(solids));
+        foreach (var mesh in meshes) DropUndersides(mesh);
         return new Drawing(meshes, solids);
+    }
+
+    /// <summary>No camera of a hunt comes lower than this: the celebration view is the lowest, 4.2 above the floor.</summary>
+    public const float LowestView = 4f;
+
+    /// <summary>
+    /// Leaves out the faces turned straight down below <see cref="LowestView"/> (the undersides of tiles, table tops,
+    /// wall caps and the lawn): every view looks at them from above, from behind, so they never show.
+    /// </summary>
+    internal static void DropUndersides(Mesh mesh)
+    {
+        var n = mesh.Normals;
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        if (n.Length < p.Length) return;
+        var kept = new List<int>(idx.Length);
+        var ranges = new List<SubMesh>(mesh.SubMeshCount);
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var sub = mesh.GetSubMesh(s);
+            int start = kept.Count;
+            for (int i = sub.IndexStart; i + 2 < sub.IndexStart + sub.IndexCount; i += 3)
+            {
+                int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+                bool down = n[a].Y < -0.999f && n[b].Y < -0.999f && n[c].Y < -0.999f
+                    && MathF.Max(p[a].Y, MathF.Max(p[b].Y, p[c].Y)) < LowestView;
+                if (down) continue;
+                kept.Add(a);
+                kept.Add(b);
+                kept.Add(c);
+            }
+            ranges.Add(new SubMesh(start, kept.Count - start));
+        }
+        if (kept.Count < idx.Length) mesh.SetTriangles(kept.ToArray(), ranges);
     }
 
     /// <summary>The walkable area: the house floor and, on its own, the playpen; every solid block, and the room objects of a match, stand in the way.</summary>

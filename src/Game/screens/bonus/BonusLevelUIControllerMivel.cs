@@ -64,6 +64,8 @@ public partial class BonusLevelUIControllerMivel : SimplePopupMivel
         var canvas = CanvasManager.Ins!;
         // Offered from the home screen there is no survival HUD to close: closing it then would only log a miss.
         if (IsListed(canvas, UIConfigMivel.Gameplay)) canvas.CloseUI(UIConfigMivel.Gameplay);
+        // The home screen the offer came up over goes too, as the home screen's own bonus button does.
+        if (IsListed(canvas, UIConfigMivel.Home)) canvas.CloseUI(UIConfigMivel.Home);
         if (WinUIControllerMivel.IsOn) canvas.CloseUI(UIConfigMivel.Win);
         if (LoseCoinUIControllerMivel.IsOn) canvas.CloseUI(UIConfigMivel.LoseCoin);
     }

@@ -98,14 +98,16 @@ public partial class DailyGiftUIControllerMivel
             item.slotSpots.Add(new[] { new Vector2(-step, midY), new Vector2(0, midY), new Vector2(step, midY) });
         }
 
-        // Claimed: the card fades and takes a tick.
-        var pass = UiKit.Fill(UiKit.Stretched(rect.SceneObject, "Claimed"), ArtPalette.White.WithAlpha(0.88f), UiKit.PanelRadius);
+        // Claimed: the card fades and takes a tick; the veil hides the prizes (their numbers would show between the
+        // tick and its word), and the day's name stays in front of it.
+        var pass = UiKit.Fill(UiKit.Stretched(rect.SceneObject, "Claimed"), ArtPalette.White.WithAlpha(0.97f), UiKit.PanelRadius);
         pass.RaycastTarget = false;
         var tick = UiKit.Fill(UiKit.Rect(pass.SceneObject, "Tick", new Vector2(92, 92), new Vector2(0, 10)), ArtPalette.White);
         tick.Sprite = MarkSprites.Check;
         tick.RaycastTarget = false;
         UiKit.Label(pass.SceneObject, "Label", "Claimed", 28f, new Vector2(size.X - 20, 36), new Vector2(0, -58), bold: true, color: UiKit.Darker(ArtPalette.Go));
         item.passGroup = pass.SceneObject;
+        item.dayText.SceneObject.SetAsLastSibling();
 
         // Today's card: a glowing ring round it and a claim label at its foot, which the video claim shares.
         var foot = new Vector2(size.X - 36, 54);

@@ -77,6 +77,10 @@ public partial class GameplayHuntUIControllerMivel : MatchHudMivel
         transformButton.SceneObject.SetActive(!seeker);
     }
 
+    // Before the side is taken and after the end the role popup or a result popup covers the buttons, so their keys
+    // wait until the match is being played.
+    private static bool IsUnderPopup() => GameManagerHuntTovo.Ins is not { CurState: GameStateTovo.Playing };
+
     protected override void OnUpdate()
     {
         var input = Runtime.GetService<InputState>();
@@ -84,9 +88,10 @@ public partial class GameplayHuntUIControllerMivel : MatchHudMivel
         // Esc opens the pause page and, while it is up, closes it; nothing else is pressed under it.
         if (input.GetKeyDown(Key.Escape))
         {
-            if (SettingUIControllerMivel.ShownPausePage != null || settingButton.SceneObject.ActiveInHierarchy) SettingUIControllerMivel.OnPauseKey();
+            if (SettingUIControllerMivel.ShownPausePage != null || (settingButton.SceneObject.ActiveInHierarchy && !IsUnderPopup())) SettingUIControllerMivel.OnPauseKey();
             return;
         }
+        if (IsUnderPopup()) return;
         if (SettingUIControllerMivel.ShownPausePage != null) return;
         Press(input, Key.F, attackButton);
         Press(input, Key.E, transformButton);

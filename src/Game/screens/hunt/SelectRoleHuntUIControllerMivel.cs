@@ -103,8 +103,8 @@ public partial class SelectRoleHuntUIControllerMivel : BaseUIMenu
         if (!Accept()) return;
         ServiceCalls.LogEvent(Runtime, "Tovo_Select_Seeker", "map", "bonus");
         ServiceCalls.LogEvent(Runtime, "LevelBonus_SelectSeeker");
-        // Seeking is granted with or without the video.
-        ServiceCalls.ShowRewardedVideo(Runtime, "select_seeker", _ => Choose(TeamTovo.Seeker, false));
+        // The seeker role is taken with or without the video, so no word about a missing one.
+        ServiceCalls.ShowRewardedVideo(Runtime, "select_seeker", _ => Choose(TeamTovo.Seeker, false), sayWhenNone: false);
     }
 
     public void OnBabyButtonClick()

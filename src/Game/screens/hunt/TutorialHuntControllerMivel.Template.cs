@@ -20,7 +20,8 @@ public partial class TutorialHuntControllerMivel
 
         var swing = UiKit.Stretched(root, "Swing");
         var card = UiKit.Panel(swing.SceneObject, "Card", new Vector2(520, 170));
-        UiKit.Pin(card.RectTransform, new Vector2(1, 0), new Vector2(-250, 230));
+        // Low down, left of the jump button: the view's middle is where the player and the hider in reach stand.
+        UiKit.Pin(card.RectTransform, new Vector2(1, 0), new Vector2(-360, 24));
         card.RaycastTarget = false;
         UiKit.Label(card.SceneObject, "Title", "A hider is right there!", 36f, new Vector2(480, 50), new Vector2(0, 34), bold: true).RaycastTarget = false;
         UiKit.Label(card.SceneObject, "Line", "Smash it with your hammer", 28f, new Vector2(480, 44), new Vector2(0, -26), color: Ink.WithAlpha(0.8f)).RaycastTarget = false;

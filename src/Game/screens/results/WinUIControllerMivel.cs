@@ -83,17 +83,39 @@ public partial class WinUIControllerMivel : MeterPopupMivel
         noThanksButton!.Transform.TweenScale(1f, NoThanksPopTime).SetEase(Ease.OutBack).SetTarget(noThanksButton);
     }
 
+    /// <summary>
+    /// Game seconds after a press on the video button by which the video has taken the screen, or never will (it
+    /// failed to show, and then no answer comes): a video on the screen holds game time still.
+    /// </summary>
+    public const float VideoShowWait = 0.3f;
+
+    private SequenceHandle? videoShowWait;
+    private bool waitingForVideo;
+
     public override void OnVideoButtonClick()
     {
         if (!AcceptPress()) return;
         // The arrow stops where it was tapped while the video plays.
         arrowTween.Pause();
+        waitingForVideo = true;
+        if (videoShowWait is { IsRunning: true }) StopSequence(videoShowWait);
+        videoShowWait = StartSequence(ResumeArrowUnlessVideoShown());
         if (AdManager.Ins is { } ads) ads.ShowRewardedVideo("win_ads", OnVideoDone);
         else OnVideoDone(true);
     }
 
+    // A video that fails to show never answers: the arrow must not stay stopped for it.
+    private IEnumerator ResumeArrowUnlessVideoShown()
+    {
+        yield return Wait.Seconds(VideoShowWait);
+        if (!waitingForVideo) yield break;
+        waitingForVideo = false;
+        arrowTween.Play();
+    }
+
     private void OnVideoDone(bool isComplete)
     {
+        waitingForVideo = false;
         if (!isComplete)
         {
             arrowTween.Play();

@@ -401,7 +401,8 @@ public class AdManager : Component
     /// was closed early, both on the frame after; it gets false at once when no video is ready. Removing advertising
     /// does not stop rewarded videos.
     /// </summary>
-    public void ShowRewardedVideo(string location, Action<bool> callback)
+    /// <remarks><paramref name="sayWhenNone"/> false keeps the "no video" word away from a button that goes on without the video.</remarks>
+    public void ShowRewardedVideo(string location, Action<bool> callback, bool sayWhenNone = true)
     {
         OnCompleteMethod = callback;
         triggerCompleteMethod = true;
@@ -415,7 +416,18 @@ public class AdManager : Component
         }
         SubscribeReward();
         LoadReward();
+        if (sayWhenNone) SayNoVideoYet();
         callback(false);
+    }
+
+    /// <summary>What the player reads when a video button finds no video ready.</summary>
+    public const string NoVideoText = "No video is ready yet. Try again in a moment!";
+
+    // Without a word the button would look broken; repeated presses do not pile the message up.
+    private void SayNoVideoYet()
+    {
+        var toast = ToastOverlay.Of(Runtime);
+        if (toast.Current != NoVideoText && toast.Waiting == 0) toast.Show(NoVideoText);
     }
 
     private void CompleteRewardNextFrame(bool isComplete) => NextFrame(() =>
