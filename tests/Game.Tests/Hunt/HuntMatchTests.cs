@@ -124,7 +124,8 @@ public sealed class HuntMatchTests : HuntTestBase
         {
             Step();
             Assert.False(Player.isDead, $"found {frame} frames after the seekers set off");
-            Assert.All(Manager.seekers, s => Assert.NotSame(Player.SceneObject, s.curTarget));
+            // A seeker may head for the player's room to search it, but none has seen the player and gives chase.
+            Assert.DoesNotContain(Manager.seekers, s => s.curTargetType == SeekerBotControllerTovo.TargetTypeTovo.MoveObject && s.curTarget == Player.SceneObject);
         }
     }
 
