@@ -193,6 +193,18 @@ public sealed partial class NavWorld
 
     private static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
 
+    /// <summary>
+    /// <paramref name="p"/> lies on the segment from <paramref name="apex"/> to <paramref name="side"/>: the funnel narrows to
+    /// a line there but is not crossed (a goal on a straight edge of the walkable area, in line with a portal).
+    /// </summary>
+    private static bool OnRayWithin(Vector3 apex, Vector3 side, Vector3 p)
+    {
+        if (Cross(apex, side, p) != 0f) return false;
+        float sx = side.X - apex.X, sz = side.Z - apex.Z;
+        float dot = (p.X - apex.X) * sx + (p.Z - apex.Z) * sz;
+        return dot >= 0f && dot <= sx * sx + sz * sz;
+    }
+
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;
 
     /// <summary>String pulling through portals (left/right as seen walking along). Appends corners, the first and last included.</summary>
@@ -210,7 +222,7 @@ public sealed partial class NavWorld
             // Right side: r tightens the funnel when it lies left of (or on) apex→right.
             if (Cross(apex, right, r) >= 0f)
             {
-                if (Same(apex, right) || Same(apex, left) || Cross(apex, left, r) < 0f)
+                if (Same(apex, right) || Same(apex, left) || Cross(apex, left, r) < 0f || OnRayWithin(apex, left, r))
                 {
                     right = r;
                     rightIndex = i;
@@ -229,7 +241,7 @@ public sealed partial class NavWorld
             }
             if (Cross(apex, left, l) <= 0f)
             {
-                if (Same(apex, left) || Same(apex, right) || Cross(apex, right, l) > 0f)
+                if (Same(apex, left) || Same(apex, right) || Cross(apex, right, l) > 0f || OnRayWithin(apex, right, l))
                 {
                     left = l;
                     leftIndex = i;

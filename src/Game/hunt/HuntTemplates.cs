@@ -26,6 +26,8 @@ public static class HuntTemplates
     public const float HiderBotSpeed = 7.5f, SeekerBotSpeed = 6f;
     public const float HiderRunChance = 0.3f;
     public const float SeekerAttackRange = 1.5f, SeekerSeeRange = 5.5f;
+    /// <summary>The solid box of a disguised hider bot.</summary>
+    public static readonly Vector3 DisguiseBody = new(0.9f, 1.2f, 0.9f);
     /// <summary>Seconds a fallen item waits for a hider before it goes.</summary>
     public const float ItemLifetime = 18f;
     /// <summary>Seconds a reveal marker stays up.</summary>
@@ -50,8 +52,23 @@ public static class HuntTemplates
         bot.effect.Add(Effect(root, EffectTemplates.TransformPuff, 0.5f));
         bot.effect.Add(Effect(root, EffectTemplates.Found, 0.6f));
         bot.boosterArrow = Marker(root);
+        // The usual size of an object look: disguised, the bot stops a jumper about where its look ends.
+        bot.body = Body(root);
+        bot.body.Size = DisguiseBody;
+        bot.body.Center = new Vector3(0f, DisguiseBody.Y * 0.5f, 0f);
+        bot.body.Enabled = true;
+        bot.body.Transform.LocalPosition = HiderBotControllerTovo.ParkedBody;
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>The solid box of a worn look, on a child of its own layer; fitted to the look when one is worn.</summary>
+    public static BoxCollider Body(SceneObject root)
+    {
+        var child = new SceneObject("Body", root) { Layer = HuntLayers.Body };
+        var box = child.AddComponent<BoxCollider>();
+        box.Enabled = false;
+        return box;
     }
 
     private static SceneObject BuildSeeker()
@@ -183,6 +200,7 @@ public static class HuntTemplates
         hit.IsTrigger = true;
         hit.Size = new Vector3(1.1f, HitHeight, 1.1f);
         hit.Center = new Vector3(0, HitHeight * 0.5f, 0);
+        ob.body = Body(root);
         root.SetActive(true);
         return root;
     }

@@ -35,6 +35,12 @@ public sealed class HomeBackdrop
     public float FieldOfView = 40f;
     public Spot Model;
     public List<Spot> Bots = new();
+
+    /// <summary>
+    /// The floor (x from X, z from Y) home bots wander in: in frame at every window shape, behind the baby, clear of the
+    /// screen's side buttons and far enough from the camera that a bot never fills a corner.
+    /// </summary>
+    public RectF? BotArea;
 }
 
 /// <summary>The light a map is shown in.</summary>

@@ -142,7 +142,8 @@ public static class ToyRoomMap
             CameraLookAt = new Vector3(-2.6f, 1.05f, -4.6f),
             FieldOfView = 42f,
             Model = new Spot(-3.4f, -4.8f, 160f),
-            Bots = { new(0.5f, -1.5f), new(4f, 2f), new(-6f, 2f), new(-1f, 5f), new(6.5f, -3f), new(-8.5f, -2.5f) },
+            Bots = { new(-2f, 1f), new(-4.5f, 1.5f), new(-3f, 3.5f), new(-2f, 5.5f), new(-4.8f, 6f), new(-2.5f, 8f) },
+            BotArea = new RectF(-6f, 0.5f, 4.5f, 8.5f),
         },
     };
 }

@@ -22,6 +22,12 @@ public class BotMoveControllerTovo : Component
     /// <summary>Radius of random walks.</summary>
     public float walkRadius = 10f;
 
+    /// <summary>
+    /// When set, random walks end inside this floor rectangle (x, and z in the rectangle's y): a point drawn outside it is
+    /// pulled to its nearest edge. Home bots keep to the part of the map the home view frames.
+    /// </summary>
+    public RectF? wanderArea;
+
     public NavMeshAgentComponent navMeshAgent = null!;
 
     /// <summary>Stands in for the agent while the agent is off; may be absent.</summary>
@@ -58,14 +64,32 @@ public class BotMoveControllerTovo : Component
     /// <summary>Puts the agent at <paramref name="position"/> without walking there.</summary>
     public void Teleport(Vector3 position) => navMeshAgent.Warp(position);
 
-    /// <summary>Walks to a random walkable point within <see cref="walkRadius"/>; when none is found there it stays on its course.</summary>
+    /// <summary>
+    /// Walks to a random walkable point within <see cref="walkRadius"/> (and within <see cref="wanderArea"/> when set);
+    /// when none is found there it stays on its course.
+    /// </summary>
     public void MoveToRandomPosition()
     {
         var world = NavigationService.Install(Runtime).World;
         if (world == null) return;
-        var target = navMeshAgent.Transform.Position + RandomInUnitSphere() * walkRadius;
-        if (world.SamplePosition(target, walkRadius, out var hit)) SetDestination(hit.Position);
+        var from = navMeshAgent.Transform.Position;
+        var target = from + RandomInUnitSphere() * walkRadius;
+        if (wanderArea is not { } area)
+        {
+            if (world.SamplePosition(target, walkRadius, out var hit)) SetDestination(hit.Position);
+            return;
+        }
+        // A point of the sphere inside the area, drawn again a few times; failing that, the nearest point of the area.
+        for (int i = 0; i < WanderDraws && !area.Contains(new Vector2(target.X, target.Z)); i++)
+            target = from + RandomInUnitSphere() * walkRadius;
+        target.X = Math.Clamp(target.X, area.XMin, area.XMax);
+        target.Z = Math.Clamp(target.Z, area.YMin, area.YMax);
+        // The nearest floor to a point on a prop may lie outside the area: then this walk is skipped.
+        if (world.SamplePosition(target, walkRadius, out var near) && area.Contains(new Vector2(near.Position.X, near.Position.Z)))
+            SetDestination(near.Position);
     }
+
+    private const int WanderDraws = 16;
 
     /// <summary>Waits until the agent is in the crowd, then sets its speed.</summary>
     public IEnumerator WaitInitAgent(float speed)

@@ -77,6 +77,9 @@ public class GameManagerSurvivorTovo : Component
     public Transform homeModelPos = null!;
     public List<Transform> homeBotPos = new();
     public int homeBotNum;
+
+    /// <summary>The floor home bots wander in (x, and z in the rectangle's y), framed by the home view.</summary>
+    public RectF? homeBotArea;
     public PlayerModelControllerTovo? homeModel;
     public int gameplayTime;
     public SequenceHandle? gameplayCountDown;
@@ -627,6 +630,7 @@ public class GameManagerSurvivorTovo : Component
             var skin = skins[GameRandom.Range(0, skins.Count)];
             var box = boxes[GameRandom.Range(0, boxes.Count)];
             bot.Setup(id, botName, homeBotPos[free[k]], skin, box);
+            if (bot is HomeBotControllerTovo wanderer) wanderer.moveController.wanderArea = homeBotArea;
             free.RemoveAt(k);
             collectors.Add(bot);
         }

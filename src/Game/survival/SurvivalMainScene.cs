@@ -69,6 +69,7 @@ public static class SurvivalMainScene
         match.homeModelPos = modelPos.Transform;
         match.homeBotPos = botPos;
         match.homeBotNum = HomeBotNum;
+        match.homeBotArea = home.BotArea;
         match.worldTutorial = tutorial;
         foreach (var (name, _, _) in SurvivalArt.Skies) match.skyboxMat.Add(rt.Assets.Load<Material>(name));
         obj.SetActive(true);
@@ -152,6 +153,8 @@ public static class SurvivalMainScene
         bob.endPos = new Vector3(0, -1.7f, 0);
         bob.moveTime = 0.45f;
         bob.timeScaleIndependent = true;
+        tutorial.hand = card;
+        tutorial.handBob = bob;
         return tutorial;
     }
 }

@@ -38,6 +38,25 @@ public class NavWorldTests
         Assert.InRange(path.Length, 15.3f, 16.3f);
     }
 
+    [Theory]
+    [InlineData(8.75f)]
+    [InlineData(10f)]
+    [InlineData(14f)]
+    public void AGoalInLineWithTheEdgeRoundTheWallEndIsReachedWithoutADetour(float goalZ)
+    {
+        // The wall's west end, inflated by the radius, leaves a straight edge at x = 3.5 that runs north to the map's
+        // edge: a goal on that line must not send the path up the whole edge and back.
+        var world = NavMaps.LWall();
+        var path = new NavPath();
+        var start = new Vector3(10, 0, 4);
+        var goal = new Vector3(4 - R, 0, goalZ);
+        Assert.Equal(NavPathStatus.Complete, world.CalculatePath(start, goal, path));
+        var corner = new Vector3(4 - R, 0, 8 - 0.25f - R);
+        Assert.True(path.Length < Vector3.Distance(start, corner) + Vector3.Distance(corner, goal) + 0.5f,
+            $"{path.Length} via {string.Join(" ", path.Corners.ToArray())}");
+        Assert.All(path.Corners.ToArray(), c => Assert.True(c.Z <= goalZ + 0.01f, $"corner {c} lies beyond the goal"));
+    }
+
     [Fact]
     public void PathSegmentsKeepTheRadiusFromWalls()
     {

@@ -51,6 +51,21 @@ public sealed class BonusMapTests
     }
 
     [Fact]
+    public void Seekers_are_let_loose_out_of_sight_of_every_corner_of_the_hider_start_rooms()
+    {
+        foreach (int id in new[] { House.StartRoom, House.PlayerStartRoom })
+        {
+            var c = House.Rooms[id].Center;
+            foreach (var p in House.StartSeekerPos)
+            {
+                // Distance from the start point to the nearest point of the room's floor.
+                float dx = MathF.Max(MathF.Abs(p.X - c.X) - House.InnerHalfX, 0f), dz = MathF.Max(MathF.Abs(p.Z - c.Y) - House.InnerHalfZ, 0f);
+                Assert.True(MathF.Sqrt(dx * dx + dz * dz) > HuntTemplates.SeekerSeeRange, $"seeker start {p} sees into {House.Rooms[id].Name}");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_place_and_point_stands_on_the_walkable_area()
     {
         foreach (var room in House.Rooms)

@@ -112,6 +112,24 @@ public sealed class HuntMatchTests : HuntTestBase
     }
 
     [Fact]
+    public void A_hider_standing_in_its_own_shape_by_the_start_rooms_door_is_not_seen_as_the_seekers_set_off()
+    {
+        StartMatchAs(TeamTovo.Hider);
+        // The spawn point nearest the door: the first a seeker in the corridor could look at.
+        var door = Game.Maps.Bonus.House.DoorOf(Game.Maps.Bonus.House.Rooms[Game.Maps.Bonus.House.PlayerStartRoom]);
+        var spot = Game.Maps.Bonus.House.SpawnHiderPos.MinBy(p => Vector3.Distance(p, door));
+        Player.TeleportToStartPos(spot);
+        RunToStart();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Step();
+            Assert.False(Player.isDead, $"found {frame} frames after the seekers set off");
+            // A seeker may head for the player's room to search it, but none has seen the player and gives chase.
+            Assert.DoesNotContain(Manager.seekers, s => s.curTargetType == SeekerBotControllerTovo.TargetTypeTovo.MoveObject && s.curTarget == Player.SceneObject);
+        }
+    }
+
+    [Fact]
     public void A_seeker_player_loses_with_type_1_at_zero_and_twenty_seconds_more_start_the_clock_and_the_items_again()
     {
         StartMatchAs(TeamTovo.Seeker);

@@ -145,4 +145,72 @@ public sealed class HuntPlayerTests : HuntTestBase
         Manager.OnUseSpeedBooster();
         Assert.Equal(1.5f, Player.moveSpeedBoost);
     }
+
+    // Runs the player at target from where it stands for a second (jumping on the way when asked) and gives the
+    // nearest its middle came to target's, on the floor.
+    private float RunAt(Vector3 target, bool jump)
+    {
+        var d = target - Player.SceneObject.Transform.Position;
+        TurnCamera(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI);
+        Player.GetInput(new Vector2(0f, 1f));
+        Step(6);
+        if (jump) Player.Jump();
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            Step();
+            var p = Player.SceneObject.Transform.Position;
+            nearest = MathF.Min(nearest, new Vector2(p.X - target.X, p.Z - target.Z).Length());
+        }
+        Player.GetInput(Vector2.Zero);
+        Step(2);
+        return nearest;
+    }
+
+    // Half the size of what the thing looks like, on the floor.
+    private static Vector3 HalfOfLook(BaseObjectControllerTovo ob)
+        => ob.objectModelController!.meshFilter.Mesh!.Bounds.Extents * ob.objectModelController.Transform.LocalScale;
+
+    [Theory]
+    [InlineData(TeamTovo.Seeker, false)]
+    [InlineData(TeamTovo.Seeker, true)]
+    [InlineData(TeamTovo.Hider, true)]
+    public void Room_objects_stop_the_player_walking_or_jumping_into_them(TeamTovo team, bool jump)
+    {
+        StartMatchAs(team);
+        CalmSeekers();
+        RunToStart();
+        Step(5);
+        foreach (var room in Manager.curMap!.rooms.Take(4))
+        {
+            var ob = room.inRoomCharacter.Select(e => e.ObjectController).First(o => o.GetType() == typeof(BaseObjectControllerTovo));
+            var at = ob.SceneObject.Transform.Position;
+            Player.TeleportToStartPos(at + Vector3.Normalize(room.SceneObject.Transform.Position - at) * 2.5f);
+            Step(3);
+            var half = HalfOfLook(ob);
+            Assert.True(RunAt(at, jump) > MathF.Min(half.X, half.Z), $"{room.roomId}: went into its {ob.objectModelController!.meshFilter.Mesh!.Name}");
+        }
+    }
+
+    [Fact]
+    public void A_jumping_seeker_stops_at_a_disguised_hider_as_at_the_object_it_looks_like()
+    {
+        StartMatchAs(TeamTovo.Seeker);
+        CalmSeekers();
+        RunToStart();
+        // One that has only just settled, so it stays put while the player runs at it.
+        static bool Resting(HiderBotControllerTovo h) => h.isTargetReach && h.Form == CollectorFormTovo.Box && h.countDownToMove > 5f;
+        Assert.True(Host.RunUntil(() => Manager.hiders.Any(Resting), 60 * 30), "no hider settled");
+        var bot = Manager.hiders.First(Resting);
+        var at = bot.SceneObject.Transform.Position;
+        Player.TeleportToStartPos(at + Vector3.Normalize(bot.curInRoom!.SceneObject.Transform.Position - at) * 2.5f);
+        Step(3);
+        var half = HalfOfLook(bot);
+        Assert.True(RunAt(at, jump: true) > MathF.Min(half.X, half.Z), "jumped into the disguised hider");
+        Assert.True(Vector3.Distance(at, bot.SceneObject.Transform.Position) < 0.01f, "the hider was pushed off its place");
+        // Back in its own shape its solid box is out of the way, under the floor.
+        bot.Transform();
+        Step();
+        Assert.True(bot.body!.BoundsMax.Y < 0f, "its box stayed up");
+    }
 }

@@ -57,6 +57,8 @@ public sealed class HuntScreenTests : HuntTestBase
         Assert.False(hud.extraCountDownText.SceneObject.ActiveSelf);
         Assert.Equal(Manager.curNumHiders.ToString(), hud.curTeamNumText.Value);
         Assert.Equal("1", hud.enemyTeamNumText.Value);
+        Assert.Equal("seeker", hud.enemyTeamWhatText.Value);
+        Assert.Equal("hiders", hud.curTeamWhatText.Value);
 
         Seconds(51.05);
         Assert.Equal("00:09", hud.countDownText.Value);
@@ -68,6 +70,22 @@ public sealed class HuntScreenTests : HuntTestBase
         Assert.Same(warning, Manager.warningSFX);
         Seconds(5);
         Assert.False(hud.extraCountDownText.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_team_counts_word_their_sides_for_the_number_shown()
+    {
+        StartMatchAs(TeamTovo.Seeker);
+        var hud = Hud;
+        foreach (var (hiders, seekers, hiderWord, seekerWord) in new[]
+                 {
+                     (1, 1, "hider", "seeker"), (2, 2, "hiders", "seekers"), (0, 1, "hiders", "seeker"), (11, 2, "hiders", "seekers"),
+                 })
+        {
+            foreach (var listener in Manager.OnHiderFound) listener(hiders, seekers);
+            Assert.Equal((hiders.ToString(), hiderWord), (hud.curTeamNumText.Value, hud.curTeamWhatText.Value));
+            Assert.Equal((seekers.ToString(), seekerWord), (hud.enemyTeamNumText.Value, hud.enemyTeamWhatText.Value));
+        }
     }
 
     [Fact]

@@ -109,4 +109,26 @@ public sealed class LoadingScreenTests : ScreensTestBase
         Assert.True(sound.mainMix.GetFloat(SoundManager.MusicVolParam, out float back));
         Assert.Equal(sound.onMusicVol, back);
     }
+
+    [Theory]
+    [InlineData(GameMode.Hunt, 1, true)]
+    [InlineData(GameMode.Survival, 1, false)]
+    [InlineData(GameMode.Hunt, 0, false)]
+    public void The_hunt_house_loads_under_hide_and_seek_tips_and_every_other_load_under_the_general_ones(GameMode mode, int type, bool hunt)
+    {
+        Boot();
+        Assert.True(host.RunUntil(() => !LoadingUIControllerMivel.isOn, 60 * 20));
+        DynamicDataManagerTovo.Ins!.CurGameMode = mode;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            CanvasManager.Ins!.OpenUI(UIConfigMivel.Loading, new List<object> { type }, CanvasManager.FrontChildIndex);
+            shown.Add(Loading.tipText!.Value);
+        }
+        Assert.Subset((hunt ? Loading.huntTips : Loading.tips).ToHashSet(), shown);
+        Assert.True(shown.Count > 1, "one tip over and over");
+        if (hunt) Assert.DoesNotContain(shown, tip => tip.Contains("onster", StringComparison.Ordinal) || tip.Contains("drop-off", StringComparison.Ordinal));
+        Loading.Close();
+        DynamicDataManagerTovo.Ins!.CurGameMode = GameMode.Survival;
+    }
 }

@@ -44,4 +44,62 @@ public sealed class HudLayoutTests : ScreensTestBase
         float middle = height / 2f;
         Assert.True(last.YMax <= middle - 20 || last.YMin >= middle + 20, $"the last seconds cover the player at {width}x{height}: {last}");
     }
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_remark_keys_keep_clear_of_the_remark_words(int width, int height)
+    {
+        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
+        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(0);
+        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
+        host.Step(2);
+        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        for (int i = 0; i < hud.commentText.Count; i++)
+        {
+            var label = hud.commentText[i];
+            Assert.Equal(GameplayConstantTovo.GameplayText[i], label.Value);
+            var place = label.RectTransform.GetScreenRect();
+            float scale = place.Width / label.RectTransform.Rect.Width;
+            // The words as drawn: centred in their place, one line at the size they were fitted to.
+            float w = label.Lines.Max(l => l.Width) * scale, h = label.ResolvedFontSize * scale;
+            var words = new RectF(place.Center.X - w / 2, place.Center.Y - h / 2, w, h);
+            var key = hud.commentButton[i].SceneObject.Find("Key")!.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(label.Lines.Count == 1 && w <= place.Width, $"\"{label.Value}\" does not fit on one line: {label.Lines.Count} lines, {w} of {place.Width}, size {label.ResolvedFontSize}, rect {label.RectTransform.Rect}");
+            float gap = 2 * scale;
+            bool apart = key.XMin >= words.XMax + gap || key.YMin >= words.YMax + gap || key.YMax <= words.YMin - gap;
+            Assert.True(apart, $"key {i + 1} {key} touches \"{label.Value}\" {words} at {width}x{height}");
+        }
+    }
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_result_popups_balances_keep_clear_of_the_dimmed_timer(int width, int height)
+    {
+        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
+        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(0);
+        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
+        host.Step(2);
+        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        hud.OnStartGame();
+        var timer = hud.countDownText.RectTransform.ParentRect!.GetScreenRect();
+        foreach (var popup in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.LoseCoin })
+        {
+            CanvasManager.Ins.OpenUI(popup, popup == UIConfigMivel.Win ? new List<object> { 300, 20 } : popup == UIConfigMivel.Lose ? new List<object> { 0, 0, 50 } : new List<object> { 50 });
+            host.Step(2);
+            var bar = CanvasManager.Ins.LoadedUI[popup].SceneObject.Find("CoinBar")!;
+            foreach (var part in new[] { bar.GetComponent<RectTransform>()!, bar.Find("Icon")!.GetComponent<RectTransform>()! })
+            {
+                var r = part.GetScreenRect();
+                bool apart = r.XMin >= timer.XMax + 4 || r.XMax <= timer.XMin - 4 || r.YMin >= timer.YMax || r.YMax <= timer.YMin;
+                Assert.True(apart, $"{popup}'s {part.SceneObject.Name} {r} runs into the timer {timer} at {width}x{height}");
+            }
+            CanvasManager.Ins.CloseUI(popup);
+        }
+    }
 }

@@ -21,6 +21,8 @@ public abstract class HuntersTestBase : MatchTestBase
         RunToStart();
         Assert.True(Host.RunUntil(() => Match.seekerBots.Count == Mode(0).NumSeeker && Match.seekerBots.All(m => m.isPlaying), 60 * 8), "the monsters did not come");
         ParkBots();
+        // Whatever a bot picked up on its way stays behind, so that every test starts with empty hands.
+        foreach (var bot in Bots) bot.DropItem();
         Player.isPlaying = false;
         Place(Player, new Vector3(19f, 0, 15f));
         for (int i = 0; i < Match.seekerBots.Count; i++) ParkMonster(Match.seekerBots[i], new Vector3(-18f + 3f * i, 0, 16f));

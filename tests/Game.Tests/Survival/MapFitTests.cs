@@ -120,5 +120,7 @@ public sealed class MapFitTests : MatchTestBase
         var map = LoadMap(StaticDataManagerTovo.Ins!.ModeData.Data[0]);
         Assert.True(map.navGatesClosed!.IsWalkable(Match.homeModelPos.Position));
         Assert.All(Match.homeBotPos, p => Assert.True(map.navGatesClosed.IsWalkable(p.Position), $"home bot place {p.Position}"));
+        // Home bots start where they wander.
+        Assert.All(Match.homeBotPos, p => Assert.True(Match.homeBotArea!.Value.Contains(new Vector2(p.Position.X, p.Position.Z)), $"home bot place {p.Position}"));
     }
 }

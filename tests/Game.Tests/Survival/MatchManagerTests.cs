@@ -64,7 +64,8 @@ public sealed class MatchManagerTests : MatchTestBase
         Assert.True(Match.worldTutorial.SceneObject.ActiveSelf);
         Assert.Equal("Collect this", Match.worldTutorial.tutorialText.Text);
         var last = tutorial[^1];
-        Assert.Equal(new Vector3(last.X, GameManagerSurvivorTovo.TutorialHandHeight, last.Z), Match.worldTutorial.tutorialText.Transform.Position);
+        // Over the last item (drawn under it while that is far up the view).
+        Assert.Equal(new Vector3(last.X, GameManagerSurvivorTovo.TutorialHandHeight, last.Z), Match.worldTutorial.spot);
 
         static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 1), 0, MathF.Round(v.Z, 1));
     }

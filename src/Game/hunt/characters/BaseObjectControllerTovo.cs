@@ -16,6 +16,12 @@ public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerLi
     public Transform modelParent = null!;
     /// <summary>The object look, when worn.</summary>
     public BoxModelControllerTovo? objectModelController;
+    /// <summary>
+    /// The solid box round the look (on its own child): a jumping player stops at it as a walking one stops at the
+    /// object's block in the walkable area. A room object's is fitted to its look at set-up; a hider bot's is a box
+    /// of the usual object size, raised while it is disguised. Null on things that wear no solid look.
+    /// </summary>
+    public BoxCollider? body;
     /// <summary>The rooms whose volumes this object is inside now, by the volume's collider.</summary>
     public readonly List<(Collider Collider, RoomControllerTovo Room)> inRoomCollider = new(2);
     /// <summary>The room this object is registered in.</summary>
@@ -36,6 +42,25 @@ public class BaseObjectControllerTovo : PoolableObjectControllerTovo, ITriggerLi
         curObjectId = modelId;
         AddRoomCollider(startRoom.roomCollider, startRoom);
         objectModelController = WearObject(modelId, SceneObject);
+        FitBody();
+    }
+
+    /// <summary>Fits <see cref="body"/> to the look now worn, or switches it off when there is none (set-up only: it rebuilds the body's physics).</summary>
+    protected void FitBody()
+    {
+        if (body == null) return;
+        if (objectModelController?.meshFilter.Mesh is not { } mesh)
+        {
+            body.Enabled = false;
+            return;
+        }
+        var bounds = mesh.Bounds;
+        var look = objectModelController.Transform;
+        // The look sits at the body's origin, unturned: only its scale carries over.
+        var scale = look.LocalScale;
+        body.Center = look.LocalPosition + bounds.Center * scale;
+        body.Size = bounds.Extents * 2f * scale;
+        body.Enabled = true;
     }
 
     /// <summary>Takes the look of object-table row <paramref name="objectId"/> from the pool and puts it under <paramref name="parent"/>, shown at the object scale.</summary>

@@ -50,6 +50,7 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
         countDownToMove = 0f;
         isTargetReach = false;
         form = CollectorFormTovo.Normal;
+        RaiseBody(false);
         boosterArrow.SceneObject.SetActive(false);
         playerName.SceneObject.SetActive(false);
         moveController.TurnOnOffMover(true);
@@ -129,6 +130,17 @@ public class HiderBotControllerTovo : BaseBotControllerTovo
             animModelController?.TurnOnOffRender(false);
             form = CollectorFormTovo.Box;
         }
+        RaiseBody(form == CollectorFormTovo.Box);
+    }
+
+    /// <summary>Where the body waits, out of everyone's way, while the bot is itself.</summary>
+    public static readonly Vector3 ParkedBody = new(0f, -20f, 0f);
+
+    // Disguised, the bot is as solid to a jumping player as an object; in its own shape its body waits under the
+    // floor. The body only moves: switching or resizing it would rebuild its physics every time.
+    private void RaiseBody(bool disguised)
+    {
+        if (body != null) body.Transform.LocalPosition = disguised ? Vector3.Zero : ParkedBody;
     }
 
     /// <summary>A seeker starts a blow that will reach this bot: a disguised bot may jump out and run.</summary>

@@ -144,10 +144,13 @@ internal static class House
         new Vector3(PenCenter.X - 0.9f, 0f, PenCenter.Y), new Vector3(PenCenter.X + 0.9f, 0f, PenCenter.Y), new Vector3(PenCenter.X, 0f, PenCenter.Y + 1f),
     });
 
-    /// <summary>Where seekers are let loose when the match starts: the middle of the corridor.</summary>
+    /// <summary>
+    /// Where seekers are let loose when the match starts: the east half of the corridor, out of sight of the start
+    /// room's door, so a hider still standing where it appeared gets a moment before a seeker can look in.
+    /// </summary>
     public static readonly IReadOnlyList<Vector3> StartSeekerPos = Array.AsReadOnly(new[]
     {
-        new Vector3(-1.2f, 0f, 0f), new Vector3(1.2f, 0f, 0f), new Vector3(0f, 0f, 0.9f),
+        new Vector3(8.8f, 0f, 0f), new Vector3(11.2f, 0f, 0f), new Vector3(10f, 0f, 0.9f),
     });
 
     /// <summary>Points above which pick-up items fall: along the corridor and on the open floor of each room.</summary>

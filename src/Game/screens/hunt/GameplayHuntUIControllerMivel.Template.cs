@@ -48,8 +48,9 @@ public partial class GameplayHuntUIControllerMivel
         hud.countDownText = UiKit.Label(clock.SceneObject, "Time", "01:00", 52f, new Vector2(200, 76), bold: true);
 
         // Either side of the top: hiders still in play and seekers, the whole match long.
-        hud.curTeamNumText = TeamCount(root, "HiderCount", HuntGlyphs.Disguise, Mint, "hiders", new Vector2(-330, -pad - 10));
-        hud.enemyTeamNumText = TeamCount(root, "SeekerCount", HuntGlyphs.Hammer, Coral, "seekers", new Vector2(330, -pad - 10));
+        (hud.curTeamNumText, hud.curTeamWhatText) = TeamCount(root, "HiderCount", HuntGlyphs.Disguise, Mint, new Vector2(-330, -pad - 10));
+        (hud.enemyTeamNumText, hud.enemyTeamWhatText) = TeamCount(root, "SeekerCount", HuntGlyphs.Hammer, Coral, new Vector2(330, -pad - 10));
+        hud.ShowTeamCounts(0, 0);
 
         // The last seconds, big, under the clock and clear of the player in the middle of the view.
         var extra = UiKit.Label(root, "ExtraCountDown", "10", 150f, new Vector2(300, 180), new Vector2(0, 180), bold: true, color: Coral);
@@ -81,8 +82,8 @@ public partial class GameplayHuntUIControllerMivel
         return root;
     }
 
-    // A pill with the side's picture in a coloured disc, the number and what it counts.
-    private static Text TeamCount(SceneObject root, string name, string glyph, Color color, string what, Vector2 offset)
+    // A pill with the side's picture in a coloured disc, the number and what it counts (worded by the HUD for the number).
+    private static (Text Number, Text What) TeamCount(SceneObject root, string name, string glyph, Color color, Vector2 offset)
     {
         var pill = UiKit.Panel(root, name, new Vector2(220, 72));
         pill.CornerRadius = UiKit.PillRadius(72f);
@@ -92,8 +93,8 @@ public partial class GameplayHuntUIControllerMivel
         icon.Sprite = HuntGlyphs.Get(glyph);
         icon.RaycastTarget = false;
         var number = UiKit.Label(pill.SceneObject, "Number", "0", 40f, new Vector2(70, 60), new Vector2(-10, 0), bold: true);
-        UiKit.Label(pill.SceneObject, "What", what, 22f, new Vector2(90, 40), new Vector2(60, -2), color: Ink.WithAlpha(0.7f));
-        return number;
+        var what = UiKit.Label(pill.SceneObject, "What", "", 22f, new Vector2(90, 40), new Vector2(60, -2), color: Ink.WithAlpha(0.7f));
+        return (number, what);
     }
 }
 

@@ -13,6 +13,9 @@ public partial class GameplayHuntUIControllerMivel : MatchHudMivel
 {
     public Text curTeamNumText = null!;
     public Text enemyTeamNumText = null!;
+    /// <summary>The words beside the two counts, "hider"/"hiders" and "seeker"/"seekers" as the number asks.</summary>
+    public Text curTeamWhatText = null!;
+    public Text enemyTeamWhatText = null!;
     public Button attackButton = null!;
     public Button showHiderButton = null!;
     /// <summary>0: the booster can be used; 1: it has been.</summary>
@@ -39,12 +42,17 @@ public partial class GameplayHuntUIControllerMivel : MatchHudMivel
         match.WaitCountDown.Add(t => waitCountDownText.Value = NumberText.Of(t));
         match.StartGame.Add(OnStartGame);
         match.GameplayCountDown.Add(OnGameplayCountDown);
-        match.OnHiderFound.Add((cur, enemy) =>
-        {
-            curTeamNumText.Value = NumberText.Of(cur);
-            enemyTeamNumText.Value = NumberText.Of(enemy);
-        });
+        match.OnHiderFound.Add(ShowTeamCounts);
         match.PlayerChooseRole.Add(ShowRoleButtons);
+    }
+
+    /// <summary>Hiders still in play and seekers, each with its word in the singular for exactly one.</summary>
+    public void ShowTeamCounts(int hiders, int seekers)
+    {
+        curTeamNumText.Value = NumberText.Of(hiders);
+        curTeamWhatText.Value = hiders == 1 ? "hider" : "hiders";
+        enemyTeamNumText.Value = NumberText.Of(seekers);
+        enemyTeamWhatText.Value = seekers == 1 ? "seeker" : "seekers";
     }
 
     public override void Init(List<object>? initParams)

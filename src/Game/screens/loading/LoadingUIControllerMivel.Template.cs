@@ -20,6 +20,17 @@ public partial class LoadingUIControllerMivel
         "Tip: roll a new look for your baby on the home screen, and keep the one you like.",
     };
 
+    // While the hunt house loads: hide-and-seek advice only, no monsters or drop-offs.
+    private static readonly string[] HuntTips =
+    {
+        "Tip: seekers chase what they see walking or in its own shape. Disguise yourself and keep still.",
+        "Tip: catch a falling gift as a hider and the seekers see only half as far for 10 seconds.",
+        "Tip: as a seeker, Reveal points out the nearest hider. Smash every suspect in a room before you move on.",
+        "Tip: hiders win by staying hidden until the clock runs out, seekers by finding every hider.",
+        "Tip: found too soon? A video brings you back for another go.",
+        "Tip: stop the arrow on x6 to get the most coins out of a win.",
+    };
+
     private static SceneObject Build(SceneObject? parent)
     {
         var (root, screen) = ScreenFrames.Root<LoadingUIControllerMivel>(parent, UIConfigMivel.Loading, UILayer.Top);
@@ -66,6 +77,7 @@ public partial class LoadingUIControllerMivel
         screen.tipText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         screen.tipText.Color = UiKit.TextDark.WithAlpha(0.8f);
         screen.tips.AddRange(Tips);
+        screen.huntTips.AddRange(HuntTips);
         root.SetActive(true);
         return root;
     }

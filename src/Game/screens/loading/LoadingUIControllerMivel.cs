@@ -42,6 +42,8 @@ public partial class LoadingUIControllerMivel : BaseUIMenu
     public RectTransform? barTip;
     public Text? tipText;
     public List<string> tips = new();
+    /// <summary>The advice shown while the hunt house loads instead of <see cref="tips"/>.</summary>
+    public List<string> huntTips = new();
 
     /// <summary>The game's audio mixer, the sound manager's: music is silenced on it while a map loads.</summary>
     public AudioMixer? audioMixer => SoundManager.Ins?.mainMix;
@@ -60,7 +62,8 @@ public partial class LoadingUIControllerMivel : BaseUIMenu
         loadingBarFill!.FillAmount = 0f;
         loadingType = initParams is { Count: > 0 } ? Convert.ToInt32(initParams[0], CultureInfo.InvariantCulture) : 0;
         base.Init(initParams);
-        if (tipText != null && tips.Count > 0) tipText.Value = tips[GameRandom.Range(0, tips.Count)];
+        var advice = loadingType == 1 && DynamicDataManagerTovo.Ins?.CurGameMode == GameMode.Hunt && huntTips.Count > 0 ? huntTips : tips;
+        if (tipText != null && advice.Count > 0) tipText.Value = advice[GameRandom.Range(0, advice.Count)];
         if (running is { IsRunning: true }) StopSequence(running);
         loadingTween.Kill(false);
         running = StartSequence(loadingType == 0 ? WaitFirstLoad() : WaitMapLoad());

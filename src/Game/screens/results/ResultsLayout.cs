@@ -37,6 +37,8 @@ internal static class ResultsLayout
     /// <summary>Width of the gem bar, which on the home screen carries the free-gems button at its end.</summary>
     public const float GemBarWidth = 250f;
 
+    public const float CoinBarWidth = 190f;
+
     /// <summary>
     /// The coin and gem bars top right, following the store, placed exactly over the home screen's; returns their
     /// icons (where flying currency lands).
@@ -58,8 +60,15 @@ internal static class ResultsLayout
         gemNumber.RectTransform.SizeDelta = new Vector2(110, 56);
         UiKit.Pin(gemNumber.RectTransform, new Vector2(1, 0.5f), new Vector2(-74, 0));
         var (coinBar, coinNumber, _) = UiKit.CurrencyBar(root, "CoinBar", IconSprites.Coin);
-        UiKit.Pin(coinBar, new Vector2(1, 1), new Vector2(-pad - GemBarWidth - 40, -pad - 6));
+        // Short of the match timer's end (top centre), which stays in sight, dimmed, behind the result popups.
+        coinBar.SizeDelta = new Vector2(CoinBarWidth, 64);
+        UiKit.Pin(coinBar, new Vector2(1, 1), new Vector2(-pad - GemBarWidth - 30, -pad - 6));
         coinBar.SceneObject.AddComponent<CoinBarControllerMivel>().coinText = coinNumber;
+        // Right of the coin, smaller rather than under it for a long count.
+        coinNumber.RectTransform.SizeDelta = new Vector2(CoinBarWidth - 22 - 64, 56);
+        coinNumber.BestFit = true;
+        coinNumber.MinFontSize = 22f;
+        coinNumber.MaxFontSize = coinNumber.FontSize;
         return (coinBar.SceneObject, gemBar.SceneObject);
     }
 

@@ -40,20 +40,26 @@ public partial class GameplayUIControllerMivel
         // Remarks, under the counters.
         for (int i = 0; i < GameplayConstantTovo.GameplayText.Count; i++)
         {
-            var b = UiKit.Button(root, "Comment" + i, "", White.WithAlpha(0.92f), new Vector2(206, 56));
+            var b = UiKit.Button(root, "Comment" + i, "", White.WithAlpha(0.92f), new Vector2(CommentWidth, 56));
             UiKit.Pin(b.RectTransform, new Vector2(0, 1), new Vector2(Edge, -Edge - 100 - i * 66));
             var label = UiKit.LabelOf(b);
             label.Color = Ink;
             label.OutlineWidth = 0f;
             label.FontSize = 22f;
             label.MaxFontSize = 22f;
+            // One line, made smaller rather than broken when it is long.
+            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
             var chat = UiKit.Fill(UiKit.Rect(b.SceneObject.Find("Face")!, "Chat", new Vector2(30, 30)), White);
             chat.Sprite = HudIcons.Get(HudIcons.Chat);
             chat.Color = Sky;
             chat.RaycastTarget = false;
             UiKit.Pin(chat.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0));
-            label.RectTransform.AnchoredPosition = new Vector2(14, 0);
-            KeyTag(b.SceneObject, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string key = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // From the chat icon to a little short of the key tag, which overhangs the top right corner.
+            float left = 44f, right = CommentWidth - (KeyTagWidth(key) - KeyTagOverhang.X) - 6f;
+            label.RectTransform.SizeDelta = new Vector2(right - left, label.RectTransform.SizeDelta.Y);
+            label.RectTransform.AnchoredPosition = new Vector2((left + right - CommentWidth) / 2f, 0);
+            KeyTag(b.SceneObject, key);
             hud.commentButton.Add(b);
             hud.commentText.Add(label);
         }
@@ -187,11 +193,18 @@ public partial class GameplayUIControllerMivel
     }
 
     /// <summary>The key that works a button, in a small dark tag at its top-right corner.</summary>
+    private const float CommentWidth = 226f;
+
+    /// <summary>How far a key tag reaches past its button's top right corner.</summary>
+    private static readonly Vector2 KeyTagOverhang = new(6, 8);
+
+    private static float KeyTagWidth(string key) => 16f + 13f * key.Length;
+
     private static void KeyTag(SceneObject button, string key)
     {
-        float width = 16f + 13f * key.Length;
+        float width = KeyTagWidth(key);
         var tag = UiKit.Fill(UiKit.Rect(button, "Key", new Vector2(width, 30)), Ink.WithAlpha(0.85f), 10f);
-        UiKit.Pin(tag.RectTransform, new Vector2(1, 1), new Vector2(6, 8));
+        UiKit.Pin(tag.RectTransform, new Vector2(1, 1), KeyTagOverhang);
         tag.RaycastTarget = false;
         var text = UiKit.Label(tag.SceneObject, "Label", key, 19f, new Vector2(width, 30), bold: true, color: White);
         text.RaycastTarget = false;
