@@ -40,6 +40,8 @@ public static class ShopScrollBench
             }
             Console.WriteLine($"  run {i + 1}: {line["scroll: ".Length..]}");
             if (stages != null) Console.WriteLine($"         {stages.Trim()}");
+            var bytes = output.Split('\n').FirstOrDefault(l => l.StartsWith("stage bytes", StringComparison.Ordinal));
+            if (bytes != null) Console.WriteLine($"         {bytes.Trim()}");
             worsts.Add(double.Parse(line[(line.IndexOf("worst ", StringComparison.Ordinal) + 6)..].Split(' ')[0], CultureInfo.InvariantCulture));
         }
         double median = FreshRuns.Median(worsts);
@@ -71,11 +73,12 @@ public static class ShopScrollBench
     private sealed class ScrollDriver : Component
     {
         private readonly Stopwatch clock = Stopwatch.StartNew();
-        private readonly List<double> frames = new();
+        // Room for every frame up front, so the driver's own list does not show in the bytes per frame.
+        private readonly List<double> frames = new(2 * FramesPerGrid + 2);
         private double last;
         private int phase, step, settle;
         private readonly long[] marks = new long[FrameTimings.StageCount];
-        private long marksFrame, allocStart;
+        private long marksFrame, allocStart, tabSwitchBytes;
         private int gcStart;
 
         protected internal override void OnUpdate()
@@ -88,10 +91,17 @@ public static class ShopScrollBench
             if (settle++ < 60) return;
             var input = Runtime.GetService<InputState>()!;
             var scroll = phase == 0 ? shop.skinScroll! : shop.boxScroll!;
-            if (phase == 1 && step == 0) shop.OnBoxButtonClick();
+            if (phase == 1 && step == 0)
+            {
+                // The switch to the box tab fills the grid once; it is not scrolling, so it stays out of the count.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                shop.OnBoxButtonClick();
+                tabSwitchBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             if (step > 0) frames.Add(frame);
             if (phase == 0 && step == 0)
             {
+                Runtime.Timings.Reset();
                 marksFrame = Runtime.Timings.CopyTotals(marks);
                 gcStart = GC.CollectionCount(0);
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -105,6 +115,8 @@ public static class ShopScrollBench
             input.ReleaseFinger(0);
             step = 0;
             if (++phase < 2) return;
+            // Before the report: sorting and formatting allocate.
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart - tabSwitchBytes;
             frames.Sort();
             double mean = frames.Average();
             double p95 = frames[(int)(frames.Count * 0.95)];
@@ -113,8 +125,9 @@ public static class ShopScrollBench
             var screen = input.ScreenSize;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"scroll: {frames.Count} frames at {screen.X}x{screen.Y}: mean {mean:F2} ms, p95 {p95:F2} ms, worst {worst:F2} ms, {over} over {Budget:F1} ms, " +
-                $"{(GC.GetAllocatedBytesForCurrentThread() - allocStart) / frames.Count} bytes allocated per frame, {GC.CollectionCount(0) - gcStart} collections"));
+                $"{allocated / frames.Count} bytes allocated per frame, {GC.CollectionCount(0) - gcStart} collections (the box tab's fill: {tabSwitchBytes} bytes once)"));
             Console.WriteLine("stages (ms per frame): " + Runtime.Timings.Format(marks, marksFrame));
+            Console.WriteLine("stage bytes per frame: " + Runtime.Timings.FormatBytes());
             Console.Out.Flush();
             Runtime.Quit();
         }

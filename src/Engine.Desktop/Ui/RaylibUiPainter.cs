@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Paints the UI through raylib's GL layer. Everything a UI frame asks for (triangles, glyph quads, clips) is collected
 /// in one vertex array and drawn at <see cref="End"/> with a single upload and one draw per run of equal texture and
-/// clip, so cost does not grow with P/Invoke calls per vertex. The projection maps UI pixels (origin bottom-left, y up)
+/// clip, so cost does not grow with P/Invoke calls per vertex; runs that nothing in between overlaps share a draw
+/// (<see cref="UiBatchPlan"/>), so a grid of cells does not pay a draw per part per cell. The projection maps UI pixels (origin bottom-left, y up)
 /// straight to the screen, so no y flip is needed for geometry; scissor rectangles are bottom-left in GL too.
 /// Text is laid out glyph by glyph from <see cref="UiFontCache"/> atlases; an outline is one pass of pre-dilated glyphs
 /// in the outline colour under the fill pass (software GL pays per triangle, so that is two quads a glyph, not nine).
@@ -31,6 +32,15 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         public int IndexStart;
         public int IndexCount;
         public int Clip; // index into clipRects, -1 for none
+        public float MinX, MinY, MaxX, MaxY; // screen bounds of what the run covers
+
+        public void Cover(float x, float y)
+        {
+            if (x < MinX) MinX = x;
+            if (x > MaxX) MaxX = x;
+            if (y < MinY) MinY = y;
+            if (y > MaxY) MaxY = y;
+        }
     }
 
     private const int Stride = 20;
@@ -84,7 +94,17 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             if (last.Texture == texture && last.Clip == currentClip && last.VertexCount + addVertices <= 65000)
                 return ref CollectionsMarshal.AsSpan(commands)[^1];
         }
-        commands.Add(new Command { Texture = texture, BaseVertex = vertexCount, IndexStart = indexCount, Clip = currentClip });
+        commands.Add(new Command
+        {
+            Texture = texture,
+            BaseVertex = vertexCount,
+            IndexStart = indexCount,
+            Clip = currentClip,
+            MinX = float.MaxValue,
+            MinY = float.MaxValue,
+            MaxX = float.MinValue,
+            MaxY = float.MinValue,
+        });
         return ref CollectionsMarshal.AsSpan(commands)[^1];
     }
 
@@ -115,6 +135,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             ref readonly var v = ref verts[i];
             var uv = solid ? whiteUv : new Vector2(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
             vertices[vertexCount++] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, U = uv.X, V = uv.Y, Color = v.Color };
+            cmd.Cover(v.Position.X, v.Position.Y);
         }
         for (int i = 0; i < idx.Length; i++) indices[indexCount++] = (ushort)(idx[i] + local);
         cmd.VertexCount += verts.Length;
@@ -212,6 +233,10 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 vertices[vertexCount++] = new GpuVertex { X = p01.X, Y = p01.Y, U = u0, V = v1, Color = color };
                 vertices[vertexCount++] = new GpuVertex { X = p11.X, Y = p11.Y, U = u1, V = v1, Color = color };
                 vertices[vertexCount++] = new GpuVertex { X = p10.X, Y = p10.Y, U = u1, V = v0, Color = color };
+                cmd.Cover(p00.X, p00.Y);
+                cmd.Cover(p01.X, p01.Y);
+                cmd.Cover(p11.X, p11.Y);
+                cmd.Cover(p10.X, p10.Y);
                 indices[indexCount++] = (ushort)b;
                 indices[indexCount++] = (ushort)(b + 1);
                 indices[indexCount++] = (ushort)(b + 2);
@@ -245,9 +270,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (commands.Count == 0 || vertexCount == 0) return;
         Rlgl.DrawRenderBatchActive(); // whatever raylib queued before us goes first
         fonts.UploadDirty(); // outline glyphs baked while recording
+        // Joined draws index the whole frame's vertices from the start, which 16-bit indices only reach so far.
+        bool joined = vertexCount <= ushort.MaxValue + 1;
+        if (joined) PlanDraws();
         EnsureBuffers();
         fixed (GpuVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * Stride, 0);
-        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ebo, i, indexCount * sizeof(ushort), 0);
+        fixed (ushort* i = joined ? planned : indices) Rlgl.UpdateVertexBufferElements(ebo, i, indexCount * sizeof(ushort), 0);
 
         uint shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
@@ -278,37 +306,28 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         float dpi = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
-        int clip = -2;
-        uint boundTexture = uint.MaxValue;
+        clip = -2;
+        boundTexture = uint.MaxValue;
         int boundBase = -1;
-        foreach (var c in commands)
+        if (joined)
+        {
+            SetAttributes(posLoc, uvLoc, colLoc, 0);
+            for (int b = 0; b < plan.BatchCount; b++)
+            {
+                if (batchIndexCount[b] == 0) continue;
+                Bind(plan.Texture(b), plan.Clip(b), dpi);
+                Rlgl.DrawVertexArrayElements(batchIndexStart[b], batchIndexCount[b], null);
+                LastDrawCalls++;
+            }
+        }
+        else foreach (var c in commands)
         {
             if (c.IndexCount == 0) continue;
-            if (c.Clip != clip)
-            {
-                clip = c.Clip;
-                if (clip < 0) Rlgl.DisableScissorTest();
-                else
-                {
-                    var r = clipRects[clip];
-                    int x0 = (int)MathF.Floor(r.XMin * dpi), y0 = (int)MathF.Floor(r.YMin * dpi);
-                    int x1 = (int)MathF.Ceiling(r.XMax * dpi), y1 = (int)MathF.Ceiling(r.YMax * dpi);
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-                }
-            }
-            if (c.Texture != boundTexture)
-            {
-                Rlgl.EnableTexture(c.Texture);
-                boundTexture = c.Texture;
-            }
+            Bind(c.Texture, c.Clip, dpi);
             if (c.BaseVertex != boundBase)
             {
                 // indices are relative to the command's first vertex: point the attributes there
-                int off = c.BaseVertex * Stride;
-                Rlgl.SetVertexAttribute(posLoc, 2, Rlgl.FLOAT, false, Stride, off);
-                Rlgl.SetVertexAttribute(uvLoc, 2, Rlgl.FLOAT, false, Stride, off + 8);
-                Rlgl.SetVertexAttribute(colLoc, 4, Rlgl.UNSIGNED_BYTE, true, Stride, off + 16);
+                SetAttributes(posLoc, uvLoc, colLoc, c.BaseVertex);
                 boundBase = c.BaseVertex;
             }
             Rlgl.DrawVertexArrayElements(c.IndexStart, c.IndexCount, null);
@@ -321,6 +340,86 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private int clip;
+    private uint boundTexture;
+
+    private void Bind(uint texture, int wantClip, float dpi)
+    {
+        if (wantClip != clip)
+        {
+            clip = wantClip;
+            if (clip < 0) Rlgl.DisableScissorTest();
+            else
+            {
+                var r = clipRects[clip];
+                int x0 = (int)MathF.Floor(r.XMin * dpi), y0 = (int)MathF.Floor(r.YMin * dpi);
+                int x1 = (int)MathF.Ceiling(r.XMax * dpi), y1 = (int)MathF.Ceiling(r.YMax * dpi);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            }
+        }
+        if (texture != boundTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+    }
+
+    private static void SetAttributes(uint posLoc, uint uvLoc, uint colLoc, int baseVertex)
+    {
+        int off = baseVertex * Stride;
+        Rlgl.SetVertexAttribute(posLoc, 2, Rlgl.FLOAT, false, Stride, off);
+        Rlgl.SetVertexAttribute(uvLoc, 2, Rlgl.FLOAT, false, Stride, off + 8);
+        Rlgl.SetVertexAttribute(colLoc, 4, Rlgl.UNSIGNED_BYTE, true, Stride, off + 16);
+    }
+
+    // ---- joining runs ----
+
+    private readonly UiBatchPlan plan = new();
+    private uint[] runTextures = new uint[64];
+    private int[] runClips = new int[64];
+    private RectF[] runBounds = new RectF[64];
+    private ushort[] planned = new ushort[16384];
+    private int[] batchIndexStart = new int[64], batchIndexCount = new int[64];
+
+    /// <summary>Groups the frame's runs into draws and writes their indices, each draw's together, from vertex 0.</summary>
+    private void PlanDraws()
+    {
+        int n = commands.Count;
+        if (runTextures.Length < n)
+        {
+            runTextures = new uint[n * 2];
+            runClips = new int[n * 2];
+            runBounds = new RectF[n * 2];
+        }
+        var cmds = CollectionsMarshal.AsSpan(commands);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            runTextures[i] = c.Texture;
+            runClips[i] = c.Clip;
+            runBounds[i] = c.IndexCount == 0 ? default : RectF.FromMinMax(new Vector2(c.MinX, c.MinY), new Vector2(c.MaxX, c.MaxY));
+        }
+        plan.Plan(runTextures, runClips, runBounds, n);
+        if (planned.Length < indexCount) planned = new ushort[Math.Max(planned.Length * 2, indexCount)];
+        if (batchIndexStart.Length < plan.BatchCount)
+        {
+            batchIndexStart = new int[plan.BatchCount * 2];
+            batchIndexCount = new int[plan.BatchCount * 2];
+        }
+        int at = 0;
+        for (int b = 0; b < plan.BatchCount; b++)
+        {
+            batchIndexStart[b] = at;
+            for (int r = plan.FirstRun(b); r >= 0; r = plan.NextRun(r))
+            {
+                ref readonly var c = ref cmds[r];
+                for (int k = 0; k < c.IndexCount; k++) planned[at++] = (ushort)(indices[c.IndexStart + k] + c.BaseVertex);
+            }
+            batchIndexCount[b] = at - batchIndexStart[b];
+        }
     }
 
     private void EnsureBuffers()

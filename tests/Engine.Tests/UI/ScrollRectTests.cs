@@ -68,6 +68,28 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void Rows_scrolled_back_into_the_viewport_are_painted_again_and_the_ones_scrolled_out_are_not()
+    {
+        var s = new ScrollBed();
+        s.Content.AnchoredPosition = new Vector2(0, 300);
+        s.Bed.Host.Step();
+        var painter = new RecordingPainter();
+        s.Bed.Ui.Draw(painter);
+        // Rows 3..5 now cover the viewport (210..510); rows 0..2 lie above it, row 6 and on below.
+        var rows = painter.Batches[1].Bounds();
+        Assert.Equal(s.Items[5].RectTransform.GetScreenRect().YMin, rows.YMin, 2);
+        Assert.Equal(s.Items[3].RectTransform.GetScreenRect().YMax, rows.YMax, 2);
+
+        s.Content.AnchoredPosition = Vector2.Zero;
+        s.Bed.Host.Step();
+        painter = new RecordingPainter();
+        s.Bed.Ui.Draw(painter);
+        rows = painter.Batches[1].Bounds();
+        Assert.Equal(s.Items[0].RectTransform.GetScreenRect().YMax, rows.YMax, 2);
+        Assert.Equal(s.Items[2].RectTransform.GetScreenRect().YMin, rows.YMin, 2);
+    }
+
+    [Fact]
     public void Dragging_a_row_scrolls_the_list_and_does_not_click_it()
     {
         var s = new ScrollBed();
