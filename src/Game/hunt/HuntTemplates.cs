@@ -90,22 +90,11 @@ public static class HuntTemplates
         root.Layer = layer;
         bot = root.AddComponent<T>();
         HitVolume(root);
-        var agent = root.AddComponent<NavMeshAgentComponent>();
-        agent.Radius = AgentRadius;
-        agent.Height = AgentHeight;
-        agent.Speed = speed;
-        agent.Acceleration = 30f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.1f;
-        var obstacle = root.AddComponent<NavObstacleComponent>();
-        obstacle.Obstacle.Radius = AgentRadius + 0.05f;
-        obstacle.Obstacle.Height = AgentHeight;
-        obstacle.Enabled = false;
-        var move = root.AddComponent<BotMoveControllerTovo>();
-        move.navMeshAgent = agent;
-        move.navMeshObstacle = obstacle;
-        move.walkRadius = 8f;
-        bot.moveController = move;
+        bot.moveController = BotMoveControllerTovo.AddTo(root, new BotMoveControllerTovo.Rig(AgentRadius, AgentHeight, speed, 30f, 720f, 0.1f, 8f)
+        {
+            ObstacleRadius = AgentRadius + 0.05f,
+            ObstacleHeight = AgentHeight,
+        });
         bot.modelParent = new SceneObject("Model", root).Transform;
         var (bubble, text) = Bubble(root);
         bot.textBox = bubble;

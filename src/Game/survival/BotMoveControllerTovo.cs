@@ -47,6 +47,43 @@ public class BotMoveControllerTovo : Component
     private Vector3 jumpStart, jumpEnd;
     private float jumpProgress;
 
+    /// <summary>How a walking bot's agent is made: its size and its moves, and the obstacle it stands as while the agent is off.</summary>
+    public readonly record struct Rig(float Radius, float Height, float Speed, float Acceleration, float AngularSpeed, float StoppingDistance, float WalkRadius)
+    {
+        /// <summary>The agent's avoidance priority; the agent's own default when absent.</summary>
+        public int? Priority { get; init; }
+        /// <summary>The stand-still obstacle's radius; no obstacle when absent.</summary>
+        public float? ObstacleRadius { get; init; }
+        /// <summary>The obstacle's height; the obstacle's own default when absent.</summary>
+        public float? ObstacleHeight { get; init; }
+    }
+
+    /// <summary>Adds the agent, the obstacle (switched off) and this wrapper to <paramref name="root"/>, wired together.</summary>
+    public static BotMoveControllerTovo AddTo(SceneObject root, in Rig rig)
+    {
+        var agent = root.AddComponent<NavMeshAgentComponent>();
+        agent.Radius = rig.Radius;
+        agent.Height = rig.Height;
+        agent.Speed = rig.Speed;
+        agent.Acceleration = rig.Acceleration;
+        agent.AngularSpeed = rig.AngularSpeed;
+        agent.StoppingDistance = rig.StoppingDistance;
+        if (rig.Priority is int priority) agent.AvoidancePriority = priority;
+        NavObstacleComponent? obstacle = null;
+        if (rig.ObstacleRadius is float obstacleRadius)
+        {
+            obstacle = root.AddComponent<NavObstacleComponent>();
+            obstacle.Obstacle.Radius = obstacleRadius;
+            if (rig.ObstacleHeight is float obstacleHeight) obstacle.Obstacle.Height = obstacleHeight;
+            obstacle.Enabled = false;
+        }
+        var move = root.AddComponent<BotMoveControllerTovo>();
+        move.navMeshAgent = agent;
+        move.navMeshObstacle = obstacle;
+        move.walkRadius = rig.WalkRadius;
+        return move;
+    }
+
     /// <summary>Agent on (crossing links is left to this wrapper), obstacle off, standing where the bot is.</summary>
     public void Setup()
     {

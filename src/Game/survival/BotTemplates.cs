@@ -51,22 +51,12 @@ public static class BotTemplates
         body.Radius = MonsterRadius;
         body.Height = MonsterHeight;
         body.Center = new Vector3(0, MonsterHeight * 0.5f, 0);
-        var agent = root.AddComponent<NavMeshAgentComponent>();
-        agent.Radius = MonsterRadius;
-        agent.Height = MonsterHeight;
-        agent.Speed = GameplayConstantTovo.SeekerNormalMoveSpeed;
-        agent.Acceleration = 30f;
-        agent.AngularSpeed = 540f;
-        agent.StoppingDistance = 0.3f;
-        agent.AvoidancePriority = 30;
-        var obstacle = root.AddComponent<NavObstacleComponent>();
-        obstacle.Obstacle.Radius = MonsterRadius;
-        obstacle.Enabled = false;
-        var move = root.AddComponent<BotMoveControllerTovo>();
-        move.navMeshAgent = agent;
-        move.navMeshObstacle = obstacle;
-        move.walkRadius = 14f;
-        monster.moveController = move;
+        monster.moveController = BotMoveControllerTovo.AddTo(root,
+            new BotMoveControllerTovo.Rig(MonsterRadius, MonsterHeight, GameplayConstantTovo.SeekerNormalMoveSpeed, 30f, 540f, 0.3f, 14f)
+            {
+                Priority = 30,
+                ObstacleRadius = MonsterRadius,
+            });
         monster.modelParent = new SceneObject("Model", root).Transform;
         monster.chanceMoveToItem = 0.25f;
         monster.seeRange = 8f;

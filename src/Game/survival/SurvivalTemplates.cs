@@ -59,17 +59,7 @@ public static class SurvivalTemplates
         body.Radius = CollectorRadius;
         body.Height = CollectorHeight;
         body.Center = new Vector3(0, CollectorHeight * 0.5f, 0);
-        var agent = root.AddComponent<NavMeshAgentComponent>();
-        agent.Radius = CollectorRadius;
-        agent.Height = CollectorHeight;
-        agent.Speed = speed;
-        agent.Acceleration = 40f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.2f;
-        agent.AvoidancePriority = 50;
-        var move = root.AddComponent<BotMoveControllerTovo>();
-        move.navMeshAgent = agent;
-        move.walkRadius = 10f;
+        var move = BotMoveControllerTovo.AddTo(root, new BotMoveControllerTovo.Rig(CollectorRadius, CollectorHeight, speed, 40f, 720f, 0.2f, 10f) { Priority = 50 });
         wire(collector, move);
         Dress(collector, root, root.Transform);
         root.SetActive(true);

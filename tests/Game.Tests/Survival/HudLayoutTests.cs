@@ -14,13 +14,7 @@ public sealed class HudLayoutTests : ScreensTestBase
     [InlineData(1024, 768)]
     public void The_top_row_holds_the_longest_counts_without_overlapping(int width, int height)
     {
-        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
-        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
-        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
-        home.OnModeButtonClick(2);
-        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
-        host.Step(2);
-        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        var (_, hud) = MatchHud(width, height, mode: 2);
         hud.OnItemDropOff(30, 30);
         hud.OnCollectorDie(10, 10);
         hud.OnWaitCountDown(15);
@@ -44,19 +38,26 @@ public sealed class HudLayoutTests : ScreensTestBase
         float middle = height / 2f;
         Assert.True(last.YMax <= middle - 20 || last.YMin >= middle + 20, $"the last seconds cover the player at {width}x{height}: {last}");
     }
+
+    /// <summary>Boots at the given window size and starts mode <paramref name="mode"/> from its home button, as a player does.</summary>
+    private (HeadlessHost Host, GameplayUIControllerMivel Hud) MatchHud(int width, int height, int mode)
+    {
+        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
+        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
+        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
+        home.OnModeButtonClick(mode);
+        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
+        host.Step(2);
+        return (host, (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay]);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
     public void The_remark_keys_keep_clear_of_the_remark_words(int width, int height)
     {
-        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
-        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
-        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
-        home.OnModeButtonClick(0);
-        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
-        host.Step(2);
-        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        var (_, hud) = MatchHud(width, height, mode: 0);
         for (int i = 0; i < hud.commentText.Count; i++)
         {
             var label = hud.commentText[i];
@@ -73,24 +74,19 @@ public sealed class HudLayoutTests : ScreensTestBase
             Assert.True(apart, $"key {i + 1} {key} touches \"{label.Value}\" {words} at {width}x{height}");
         }
     }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
     public void The_result_popups_balances_keep_clear_of_the_dimmed_timer(int width, int height)
     {
-        var (host, _) = NewHost(width, height, scene: App.GameScene.Startup);
-        Assert.True(host.RunUntil(() => GameBoot.IsContentAndProgressLoaded && GameManagerSurvivorTovo.Ins?.curMap != null && !LoadingUIControllerMivel.isOn, 900));
-        var home = (HomeUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Home];
-        home.OnModeButtonClick(0);
-        Assert.True(host.RunUntil(() => GameManagerSurvivorTovo.Ins!.IsLoadDone, 600));
-        host.Step(2);
-        var hud = (GameplayUIControllerMivel)CanvasManager.Ins!.LoadedUI[UIConfigMivel.Gameplay];
+        var (host, hud) = MatchHud(width, height, mode: 0);
         hud.OnStartGame();
         var timer = hud.countDownText.RectTransform.ParentRect!.GetScreenRect();
         foreach (var popup in new[] { UIConfigMivel.Win, UIConfigMivel.Lose, UIConfigMivel.LoseCoin })
         {
-            CanvasManager.Ins.OpenUI(popup, popup == UIConfigMivel.Win ? new List<object> { 300, 20 } : popup == UIConfigMivel.Lose ? new List<object> { 0, 0, 50 } : new List<object> { 50 });
+            CanvasManager.Ins!.OpenUI(popup, popup == UIConfigMivel.Win ? new List<object> { 300, 20 } : popup == UIConfigMivel.Lose ? new List<object> { 0, 0, 50 } : new List<object> { 50 });
             host.Step(2);
             var bar = CanvasManager.Ins.LoadedUI[popup].SceneObject.Find("CoinBar")!;
             foreach (var part in new[] { bar.GetComponent<RectTransform>()!, bar.Find("Icon")!.GetComponent<RectTransform>()! })
